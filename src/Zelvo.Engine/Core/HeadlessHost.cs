@@ -1,0 +1,60 @@
+namespace Zelvo.Engine;
+
+/// <summary>
+/// The whole engine without a window, for tests: a fresh current <see cref="GameLoop"/> stepped
+/// with a virtual clock, and a fresh temporary data folder for preferences and logs.
+/// Other engine parts add members in their own partial files (e.g. the input injector).
+/// </summary>
+public sealed partial class HeadlessHost : IDisposable
+{
+    public const double DefaultDelta = 1.0 / 60.0;
+
+    public HeadlessHost()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "zelvo-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        MainThread.Clear();
+        AppFolders.OverridePersistentDataPath(DataFolder);
+        Prefs.Reset();
+        Loop = new GameLoop();
+        Loop.MakeCurrent();
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Temporary persistent data folder used while this host lives.</summary>
+    public string DataFolder { get; }
+
+    public void Step(int frames = 1, double dt = DefaultDelta)
+    {
+        for (var i = 0; i < frames; i++) Loop.Frame(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until at least <paramref name="seconds"/> of real time passed.</summary>
+    public void StepSeconds(double seconds, double dt = DefaultDelta)
+    {
+        var end = Loop.Clock.RealTime + seconds - 1e-9;
+        while (Loop.Clock.RealTime < end) Loop.Frame(dt);
+    }
+
+    /// <summary>Steps frames until the condition holds; false when <paramref name="maxSeconds"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10, double dt = DefaultDelta)
+    {
+        var end = Loop.Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Loop.Clock.RealTime >= end) return false;
+            Loop.Frame(dt);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Prefs.Reset();
+        AppFolders.ResetOverrides();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
