@@ -16,6 +16,7 @@ public sealed partial class HeadlessHost : IDisposable
         MainThread.Clear();
         AppFolders.OverridePersistentDataPath(DataFolder);
         Prefs.Reset();
+        CredentialStore.Store = new EncryptedFileSecretStore(DataFolder);
         Loop = new GameLoop();
         Loop.MakeCurrent();
     }
@@ -52,6 +53,7 @@ public sealed partial class HeadlessHost : IDisposable
     public void Dispose()
     {
         Prefs.Reset();
+        CredentialStore.Reset();
         AppFolders.ResetOverrides();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }

@@ -1,14 +1,57 @@
 namespace Zelvo.Engine;
 
-/// <summary>Advances the tweens of one loop once per frame.</summary>
+/// <summary>Advances the independent tweens of one loop once per frame.</summary>
 internal sealed class TweenRunner
 {
     private readonly GameLoop loop;
+    private readonly List<Tween> tweens = new();
 
     public TweenRunner(GameLoop loop) => this.loop = loop;
 
+    public void Add(Tween tween)
+    {
+        // A tween made during a frame starts moving on the next one.
+        tween.createdFrame = loop.IsInFrame ? loop.Clock.FrameCount : -1;
+        tweens.Add(tween);
+    }
+
+    public int ActiveCount => tweens.Count(t => t.IsActive && !t.IsNested);
+
     public void Advance()
     {
-        _ = loop;
+        var frame = loop.Clock.FrameCount;
+        var scaled = (float)loop.Clock.DeltaTime;
+        var real = (float)loop.Clock.UnscaledDeltaTime;
+        foreach (var t in tweens.ToArray())
+        {
+            if (!t.IsActive || t.IsNested || t.createdFrame == frame) continue;
+            t.Tick(t.unscaled ? real : scaled);
+        }
+        tweens.RemoveAll(t => !t.IsActive || t.IsNested);
     }
+
+    /// <summary>Tweens (nested ones included) whose target is <paramref name="target"/>.</summary>
+    public IEnumerable<Tween> WithTarget(object target)
+    {
+        foreach (var t in tweens.ToArray())
+        {
+            if (!t.IsActive) continue;
+            if (Equals(t.Target, target)) yield return t;
+            if (t is Sequence s)
+                foreach (var child in Nested(s))
+                    if (child.IsActive && Equals(child.Target, target)) yield return child;
+        }
+    }
+
+    private static IEnumerable<Tween> Nested(Sequence s)
+    {
+        foreach (var c in s.Children)
+        {
+            yield return c;
+            if (c is Sequence inner)
+                foreach (var d in Nested(inner)) yield return d;
+        }
+    }
+
+    public IEnumerable<Tween> All() => tweens.Where(t => t.IsActive && !t.IsNested).ToArray();
 }

@@ -1,0 +1,47 @@
+namespace Zelvo.Engine;
+
+/// <summary>
+/// Secrets by key in the platform's protected storage: the Secret Service through `secret-tool`
+/// when it is installed and answers, otherwise an AES-GCM encrypted file readable only by the user.
+/// </summary>
+public static class CredentialStore
+{
+    private static readonly object gate = new();
+    private static ISecretStore? store;
+
+    /// <summary>The storage in use, chosen on first use.</summary>
+    public static ISecretStore Store
+    {
+        get
+        {
+            lock (gate) return store ??= Choose();
+        }
+        set
+        {
+            lock (gate) store = value;
+        }
+    }
+
+    public static string? Get(string key) => Store.Get(key);
+
+    public static void Set(string key, string secret) => Store.Set(key, secret);
+
+    public static void Delete(string key) => Store.Delete(key);
+
+    /// <summary>Forgets the chosen storage (tests; after the data folder changed).</summary>
+    public static void Reset()
+    {
+        lock (gate) store = null;
+    }
+
+    private static ISecretStore Choose()
+    {
+        if (Environment.GetEnvironmentVariable("ZELVO_CREDENTIALS") != "file" && SecretToolStore.IsUsable())
+        {
+            Log.Info("Credential store: secret-service");
+            return new SecretToolStore();
+        }
+        Log.Info("Credential store: encrypted-file");
+        return new EncryptedFileSecretStore(AppFolders.PersistentDataPath);
+    }
+}

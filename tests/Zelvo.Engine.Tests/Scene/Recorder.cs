@@ -1,0 +1,42 @@
+using Zelvo.Engine;
+
+namespace Zelvo.Engine.Tests.Scene;
+
+/// <summary>
+/// Writes "node:callback" into the journal for every lifecycle callback. The journal is static
+/// because Awake runs inside AddComponent, before any field could be set.
+/// </summary>
+internal sealed class Recorder : Component
+{
+    public static List<string> Journal { get; set; } = new();
+
+    public Action? OnUpdateAction { get; set; }
+
+    private void Note(string what) => Journal.Add($"{Node.Name}:{what}");
+
+    public override void Awake() => Note("Awake");
+    public override void OnEnable() => Note("OnEnable");
+    public override void Start() => Note("Start");
+    public override void Update() { Note("Update"); OnUpdateAction?.Invoke(); }
+    public override void FixedUpdate() => Note("FixedUpdate");
+    public override void LateUpdate() => Note("LateUpdate");
+    public override void OnDisable() => Note("OnDisable");
+    public override void OnDestroy() => Note("OnDestroy");
+}
+
+/// <summary>A bare component to host frame tasks and references.</summary>
+internal sealed class Host : Component
+{
+    public SceneNode? Other = null;
+    public Host? Peer = null;
+    public List<SceneNode> Nodes = new();
+    public string LastMessage = "";
+    public int PlainCalls;
+    public Component? ClonedFrom;
+
+    public void Greet(string text) => LastMessage = text;
+
+    public void Ping() => PlainCalls++;
+
+    public override void OnCloned(Component original, CloneMap map) => ClonedFrom = original;
+}
