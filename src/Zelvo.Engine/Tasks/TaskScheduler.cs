@@ -5,6 +5,8 @@ namespace Zelvo.Engine;
 /// <summary>Runs the frame tasks of one loop and resumes each when its wait is over.</summary>
 internal sealed class TaskScheduler
 {
+    // Float seconds (0.2f) widened to double land a hair above the double sum of frame deltas.
+    private const double TimeTolerance = 1e-6;
     private readonly FrameClock clock;
     private readonly List<FrameTask> running = new();
 
@@ -56,8 +58,8 @@ internal sealed class TaskScheduler
         {
             case WaitKind.None:
             case WaitKind.NextFrame: return later;
-            case WaitKind.Seconds: return later && clock.Time >= t.resumeAt;
-            case WaitKind.Realtime: return later && clock.RealTime >= t.resumeAt;
+            case WaitKind.Seconds: return later && clock.Time >= t.resumeAt - TimeTolerance;
+            case WaitKind.Realtime: return later && clock.RealTime >= t.resumeAt - TimeTolerance;
             case WaitKind.Task: return ((FrameTask)t.waitTarget!).IsDone;
             case WaitKind.Awaitable: return ((IAwaitable)t.waitTarget!).IsDone;
             case WaitKind.DotNetTask: return ((Task)t.waitTarget!).IsCompleted;
