@@ -1,0 +1,151 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Kaspen;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Zelvo.Server.Api;
+
+/// <summary>
+/// The steps every web API call goes through before its handler: size limit, access check, parsing,
+/// the body's uid against the header's, rate limits; then the envelope is written.
+/// </summary>
+public static class ApiPipeline
+{
+    public const string UserIdHeader = "User-Id";
+    public const string AccessTokenHeader = "Access-Token";
+
+    public static RouteHandlerBuilder MapApi<TRequest, TResponse>(this IEndpointRouteBuilder app, string path,
+        Func<ApiCall<TRequest>, Task<ApiReply>> handler, ApiAccess access = ApiAccess.Player, RateBucket bucket = RateBucket.None)
+        where TRequest : class
+    {
+        var builder = app.MapPost(path, (HttpContext http, CancellationToken ct) => RunAsync(http, handler, access, bucket))
+            .Accepts<TRequest>("application/json")
+            .Produces<TResponse>(200, "application/json")
+            .Produces<BaseResponseBean>(400, "application/json")
+            .Produces<BaseResponseBean>(413, "application/json");
+        if (access == ApiAccess.Player)
+            builder.Produces<BaseResponseBean>(401, "application/json").Produces<BaseResponseBean>(403, "application/json");
+        if (bucket != RateBucket.None)
+            builder.Produces<BaseResponseBean>(429, "application/json");
+        return builder;
+    }
+
+    static async Task RunAsync<TRequest>(HttpContext http, Func<ApiCall<TRequest>, Task<ApiReply>> handler, ApiAccess access, RateBucket bucket)
+        where TRequest : class
+    {
+        var services = http.RequestServices.GetRequiredService<ApiServices>();
+        ApiReply reply;
+        try
+        {
+            reply = await HandleAsync(http, services, handler, access, bucket);
+        }
+        catch (Exception ex) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Zelvo.Server.Api")
+                .LogError(ex, "{Path} failed", http.Request.Path.Value);
+            reply = ApiReply.Fail(500, ApiStat.ServerFault, ApiStat.ServerFaultText);
+        }
+        await WriteAsync(http, reply);
+    }
+
+    static async Task<ApiReply> HandleAsync<TRequest>(HttpContext http, ApiServices services,
+        Func<ApiCall<TRequest>, Task<ApiReply>> handler, ApiAccess access, RateBucket bucket) where TRequest : class
+    {
+        var body = await ReadBodyAsync(http, services.Options.MaxBodyBytes);
+        if (body == null) return ApiReply.TooLarge;
+
+        int uid = 0;
+        if (access == ApiAccess.Player)
+        {
+            uid = await AuthenticateAsync(http, services);
+            if (uid == 0) return ApiReply.Unauthorized;
+        }
+
+        TRequest? request;
+        try { request = JsonSerializer.Deserialize<TRequest>(body, KaspenJson.Options); }
+        catch (JsonException) { return ApiReply.BadRequest; }
+        if (request == null) return ApiReply.BadRequest;
+
+        if (access == ApiAccess.Player && BodyUid(body) is int bodyUid && bodyUid != uid)
+            return ApiReply.Forbidden;
+
+        if (bucket != RateBucket.None && await RateLimitedAsync(http, services, bucket) is TimeSpan retryAfter)
+            return ApiReply.Fail(429, ApiStat.TooManyRequests, ApiStat.TooManyRequestsText, retryAfter);
+
+        return await handler(new ApiCall<TRequest>(request, uid, services, http));
+    }
+
+    /// <summary>The body, or null when it is larger than the limit.</summary>
+    static async Task<byte[]?> ReadBodyAsync(HttpContext http, int limit)
+    {
+        if (http.Request.ContentLength > limit) return null;
+        var feature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (feature is { IsReadOnly: false }) feature.MaxRequestBodySize = limit + 1;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(limit + 1);
+        try
+        {
+            int total = 0;
+            while (true)
+            {
+                int read;
+                try { read = await http.Request.Body.ReadAsync(buffer.AsMemory(total, limit + 1 - total), http.RequestAborted); }
+                catch (BadHttpRequestException) { return null; }
+                if (read == 0) break;
+                total += read;
+                if (total > limit) return null;
+            }
+            return buffer.AsSpan(0, total).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The uid whose headers match a stored player, or 0.</summary>
+    static async Task<int> AuthenticateAsync(HttpContext http, ApiServices services)
+    {
+        string? uidText = http.Request.Headers[UserIdHeader];
+        string? token = http.Request.Headers[AccessTokenHeader];
+        if (string.IsNullOrEmpty(uidText) || string.IsNullOrEmpty(token)) return 0;
+        if (!int.TryParse(uidText, NumberStyles.None, CultureInfo.InvariantCulture, out int uid) || uid <= 0) return 0;
+        var player = await services.Store.GetPlayerAsync(uid);
+        return player != null && AccessTokens.Matches(token, player.TokenHash) ? uid : 0;
+    }
+
+    /// <summary>The top-level "uid" of the body when it has one.</summary>
+    static int? BodyUid(byte[] body)
+    {
+        var reader = new Utf8JsonReader(body);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isUid = reader.ValueTextEquals("uid"u8);
+            reader.Read();
+            if (isUid) return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : -1;
+            reader.Skip();
+        }
+        return null;
+    }
+
+    static async Task<TimeSpan?> RateLimitedAsync(HttpContext http, ApiServices services, RateBucket bucket)
+    {
+        int limit = bucket == RateBucket.Registration ? services.Options.RegistrationsPerMinute : services.Options.RewardClaimsPerMinute;
+        string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        long now = services.Clock.UnixNow;
+        long windowStart = now - now % 60;
+        int hits = await services.Store.HitRateWindowAsync(bucket + ":" + address, windowStart);
+        return hits > limit ? TimeSpan.FromSeconds(windowStart + 60 - now) : null;
+    }
+
+    static async Task WriteAsync(HttpContext http, ApiReply reply)
+    {
+        if (http.Response.HasStarted) return;
+        http.Response.StatusCode = reply.Status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        if (reply.RetryAfter is TimeSpan wait)
+            http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        await JsonSerializer.SerializeAsync(http.Response.Body, reply.Body, reply.Body.GetType(), KaspenJson.Options);
+    }
+}

@@ -1,0 +1,90 @@
+using Kaspen;
+using Zelvo.Server.Content;
+using Zelvo.Server.Economy;
+using Zelvo.Server.Storage;
+
+namespace Zelvo.Server.Api;
+
+/// <summary>Finishing models and their rewards, unlocking catalogue models, reports.</summary>
+internal static class SchemeEndpoints
+{
+    public static readonly ApiReply UnknownModel = ApiReply.Refuse(ApiStat.NotFound, "作品不存在");
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapApi<ScidRequestBean, DataResponseBean<ScoreInfo>>(ApiPaths.URL_SUBMIT_COMPLETE, FinishAsync, bucket: RateBucket.RewardClaim);
+        app.MapApi<AdRequestBean, DataResponseBean<ScoreInfo>>(ApiPaths.URL_SUBMIT_AD, AdAsync, bucket: RateBucket.RewardClaim);
+        app.MapApi<ScidRequestBean, DataResponseBean<Download>>(ApiPaths.URL_GET_DOWNLOAD_URL, DownloadAsync);
+        app.MapApi<ScidRequestBean, BaseResponseBean>(ApiPaths.URL_REPORT, ReportAsync);
+    }
+
+    /// <summary>Whether the player may build this model at all: stages of reached islands, unlocked catalogue models.</summary>
+    internal static async Task<bool> MayPlayAsync(ApiServices s, int uid, GameModel model)
+    {
+        switch (model.Kind)
+        {
+            case GameModelKind.Stage:
+                var player = await s.Store.GetPlayerAsync(uid);
+                return player != null && model.Scid / 1000 <= player.FinishedIsland + 1;
+            case GameModelKind.Catalogue when model.Sctype is 3 or 4:
+                return await s.Store.HasUnlockedAsync(uid, model.Scid);
+            default:
+                return true;
+        }
+    }
+
+    static async Task<ApiReply> FinishAsync(ApiCall<ScidRequestBean> call)
+    {
+        var model = await call.S.Models.FindAsync(call.Request.scid);
+        if (model == null) return UnknownModel;
+        if (!await MayPlayAsync(call.S, call.Uid, model)) return ApiReply.Forbidden;
+        var outcome = await call.S.Store.FinishAsync(call.Uid, model.Scid, model.FirstReward, model.ReplayReward, call.S.Clock.UnixNow);
+        return ApiReply.Ok(new ScoreInfo { scores = outcome.Balance, sscores = outcome.Paid });
+    }
+
+    static async Task<ApiReply> AdAsync(ApiCall<AdRequestBean> call)
+    {
+        var model = await call.S.Models.FindAsync(call.Request.scid);
+        if (model == null) return UnknownModel;
+        switch (call.Request.astate)
+        {
+            case EconomyRules.AdDeclined:
+                return ApiReply.Ok(new ScoreInfo { scores = -1, sscores = 0 });
+            case EconomyRules.AdWatched:
+                var outcome = await call.S.Store.ClaimAdDoubleAsync(call.Uid, model.Scid, call.S.Clock.UnixNow);
+                return outcome.Kind switch
+                {
+                    AdOutcomeKind.NoFinish => ApiReply.Refuse(ApiStat.NotAllowed, "请先完成作品"),
+                    AdOutcomeKind.AlreadyClaimed => ApiReply.Refuse(ApiStat.AlreadyDone, "奖励已领取"),
+                    _ => ApiReply.Ok(new ScoreInfo { scores = outcome.Balance, sscores = outcome.Paid }),
+                };
+            default:
+                return ApiReply.BadRequest;
+        }
+    }
+
+    static async Task<ApiReply> DownloadAsync(ApiCall<ScidRequestBean> call)
+    {
+        var model = await call.S.Models.FindAsync(call.Request.scid);
+        if (model is not { Kind: GameModelKind.Catalogue }) return UnknownModel;
+        int price = model.Sctype == 4 ? model.Sprice : 0;
+        var outcome = await call.S.Store.UnlockAsync(call.Uid, model.Scid, price, call.S.Clock.UnixNow);
+        if (outcome.Kind == ChargeOutcomeKind.Insufficient)
+            return ApiReply.Refuse(ApiStat.InsufficientFragments, "碎片不足 无法解锁");
+        bool charged = outcome.Kind == ChargeOutcomeKind.Charged && outcome.Paid > 0;
+        return ApiReply.Ok(new Download
+        {
+            scores = charged ? outcome.Balance : -1,
+            sscores = charged ? -outcome.Paid : 0,
+            scurl = call.S.Urls.Image(model.McdPath),
+        });
+    }
+
+    static async Task<ApiReply> ReportAsync(ApiCall<ScidRequestBean> call)
+    {
+        var model = await call.S.Models.FindAsync(call.Request.scid);
+        if (model == null) return UnknownModel;
+        await call.S.Store.ReportAsync(call.Uid, model.Scid, call.S.Clock.UnixNow);
+        return ApiReply.Done("举报成功");
+    }
+}

@@ -1,0 +1,15 @@
+namespace Zelvo.Server.Api;
+
+/// <summary>The server's day in its configured time zone, and Unix time for stored rows.</summary>
+public sealed class ServerClock(TimeProvider time, TimeZoneInfo zone)
+{
+    public static ServerClock Create(ServerOptions options) =>
+        new(options.Clock, TimeZoneInfo.FindSystemTimeZoneById(options.TimeZone));
+
+    public long UnixNow => time.GetUtcNow().ToUnixTimeSeconds();
+
+    public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(time.GetUtcNow(), zone).DateTime);
+
+    /// <summary>Whole days since 0001-01-01 of the server's today.</summary>
+    public int DayNumber => Today.DayNumber;
+}

@@ -1,0 +1,64 @@
+using Kaspen;
+using Zelvo.Server.Economy;
+using Zelvo.Server.Storage;
+
+namespace Zelvo.Server.Api;
+
+/// <summary>Registration, balance and the daily sign-in.</summary>
+internal static class UserEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapApi<UserInfoReqBean, DataResponseBean<UserInfoData>>(ApiPaths.URL_GET_USER_INFO, RegisterAsync,
+            ApiAccess.Anonymous, RateBucket.Registration);
+        app.MapApi<BaseRequestBean, DataResponseBean<Score>>(ApiPaths.URL_GET_SCORES, ScoreAsync);
+        app.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_GET_SIGN_IN_INFO, SignStateAsync);
+        app.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_SIGN_IN, SignAsync, bucket: RateBucket.RewardClaim);
+    }
+
+    static async Task<ApiReply> RegisterAsync(ApiCall<UserInfoReqBean> call)
+    {
+        string token = AccessTokens.NewToken();
+        string name = "玩家" + Random.Shared.Next(100000, 1000000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int uid = await call.S.Store.CreatePlayerAsync(name, AccessTokens.Hash(token), call.S.Clock.UnixNow);
+        return ApiReply.Ok(new UserInfoData
+        {
+            user = new UserInfo { uid = uid, name = name, token = token, scores = 0, coins = 0, pic = "" },
+        });
+    }
+
+    static async Task<ApiReply> ScoreAsync(ApiCall<BaseRequestBean> call)
+    {
+        var player = await call.S.Store.GetPlayerAsync(call.Uid);
+        return player == null ? ApiReply.Unauthorized : ApiReply.Ok(new Score { scores = player.Balance });
+    }
+
+    static async Task<ApiReply> SignStateAsync(ApiCall<BaseRequestBean> call)
+    {
+        var player = await call.S.Store.GetPlayerAsync(call.Uid);
+        if (player == null) return ApiReply.Unauthorized;
+        int today = call.S.Clock.DayNumber;
+        return ApiReply.Ok(new SignInData
+        {
+            sign = new SignInInfo
+            {
+                uid = call.Uid,
+                date = SignCycle.CountBeforeSigning(player.SignCount, player.SignDay, today, EconomyRules.SignCycleRewards.Count),
+                sstate = SignCycle.SignedToday(player.SignDay, today) ? 1 : 0,
+                scores = player.Balance,
+                sscores = 0,
+            },
+        });
+    }
+
+    static async Task<ApiReply> SignAsync(ApiCall<BaseRequestBean> call)
+    {
+        var outcome = await call.S.Store.SignAsync(call.Uid, call.S.Clock.DayNumber, EconomyRules.SignCycleRewards, call.S.Clock.UnixNow);
+        if (outcome.Kind == SignOutcomeKind.AlreadySigned)
+            return ApiReply.Refuse(ApiStat.AlreadyDone, "今日已签到 明天再来");
+        return ApiReply.Ok(new SignInData
+        {
+            sign = new SignInInfo { uid = call.Uid, date = outcome.Count, sstate = 1, scores = outcome.Balance, sscores = outcome.Paid },
+        }, "签到成功");
+    }
+}

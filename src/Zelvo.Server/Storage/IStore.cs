@@ -1,0 +1,63 @@
+namespace Zelvo.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Each method is one unit of work: balance changes are conditional
+/// updates inside one transaction together with their ledger rows, so no caller can see or make a
+/// negative balance, and the ledger of a player always sums to the player's balance.
+/// </summary>
+public interface IStore : IAsyncDisposable
+{
+    /// <summary>Applies the missing schema versions.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    /// <summary>Writes the seed data unless the same fingerprint was written before; true when written.</summary>
+    Task<bool> SeedAsync(SeedData seed, CancellationToken ct = default);
+
+    // Players and access
+    Task<int> CreatePlayerAsync(string name, string tokenHash, long now);
+    Task<PlayerRow?> GetPlayerAsync(int uid);
+    Task<int> LedgerSumAsync(int uid);
+
+    /// <summary>Counts one hit of a rate bucket in its window and answers the hits so far.</summary>
+    Task<int> HitRateWindowAsync(string bucket, long windowStart);
+
+    // Economy
+    Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now);
+    Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now);
+    Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now);
+    Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now);
+    Task<CabinetOrderOutcome> OrderCabinetAsync(int uid, int cbid, int price, long now);
+    Task<CabinetEditOutcome> EditCabinetAsync(int uid, int ucbid, int scid);
+    Task<TipOutcome> TipAsync(int uid, int scid, int authorUid, int amount, long now);
+
+    // Progress
+    Task<bool> EnterIslandAsync(int uid, int iid);
+    Task<bool> FinishIslandAsync(int uid, int iid);
+    Task MarkDailyDoneAsync(int uid, int did);
+    Task<IReadOnlySet<int>> DailyDoneAsync(int uid, int fromDid, int toDid);
+    Task<bool> HasFinishedAsync(int uid, int scid);
+    Task<bool> HasUnlockedAsync(int uid, int scid);
+    Task<bool> HasTippedAsync(int uid, int scid);
+    Task ReportAsync(int uid, int scid, long now);
+
+    // Catalogue
+    Task<ModelRow?> GetModelAsync(int scid);
+    Task<IReadOnlyList<CategoryRow>> CategoriesAsync();
+    Task<IReadOnlyList<ListedModelRow>> ListModelsAsync(int uid, ModelFilter filter, PageSlice slice);
+    Task<IReadOnlyList<AuthorRow>> ListAuthorsAsync(PageSlice slice);
+    Task<AuthorRow?> GetAuthorAsync(int uid);
+    Task<IReadOnlyList<ThemeRow>> ListThemesAsync(int authorUid, PageSlice slice);
+    Task<IReadOnlyList<IslandRow>> IslandsAsync();
+    Task<IslandRow?> GetIslandAsync(int iid);
+    Task<IReadOnlyList<CabinetKindRow>> ListCabinetKindsAsync(PageSlice slice);
+    Task<CabinetKindRow?> GetCabinetKindAsync(int cbid);
+    Task<IReadOnlyList<UserCabinetRow>> ListUserCabinetsAsync(int uid, PageSlice slice);
+    Task<IReadOnlyList<UserSchemeRow>> ListUserSchemesAsync(int uid, PageSlice slice);
+
+    // Analytics
+    Task RecordEventAsync(int uid, string name, string value, string day, long now);
+    Task<IReadOnlyList<EventCountRow>> EventCountsAsync(string day);
+}
+
+/// <summary>Which catalogue models a list shows.</summary>
+public readonly record struct ModelFilter(int CategoryId, int AuthorUid, int ThemeId);

@@ -1,0 +1,110 @@
+namespace Zelvo.Server.Storage;
+
+/// <summary>
+/// Versions of the store's schema, applied in order at start. A version once shipped is never edited;
+/// changes go into a new version.
+/// </summary>
+internal static class Schema
+{
+    /// <summary>Player ids start here so that the catalogue's author ids (below it) never collide.</summary>
+    public const int FirstPlayerUid = 100001;
+
+    public static IReadOnlyList<Func<SqlDialect, string[]>> Versions { get; } =
+    [
+        Version1,
+    ];
+
+    static string[] Version1(SqlDialect d) =>
+    [
+        $"""
+        CREATE TABLE players (
+            uid {d.IdentityKey},
+            name TEXT NOT NULL,
+            token_hash TEXT NULL,
+            balance INTEGER NOT NULL DEFAULT 0 CHECK (balance >= 0),
+            newest_island INTEGER NOT NULL DEFAULT 1,
+            finished_island INTEGER NOT NULL DEFAULT 0,
+            sign_count INTEGER NOT NULL DEFAULT 0,
+            sign_day INTEGER NOT NULL DEFAULT 0,
+            created BIGINT NOT NULL
+        )
+        """,
+        d.StartPlayerIds(FirstPlayerUid),
+        $"""
+        CREATE TABLE ledger (
+            id {d.IdentityKey},
+            uid INTEGER NOT NULL,
+            delta INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            ref INTEGER NOT NULL,
+            created BIGINT NOT NULL
+        )
+        """,
+        "CREATE INDEX ledger_uid ON ledger (uid)",
+        """
+        CREATE TABLE finishes (
+            uid INTEGER NOT NULL,
+            scid INTEGER NOT NULL,
+            times INTEGER NOT NULL,
+            last_reward INTEGER NOT NULL,
+            ad_claimed INTEGER NOT NULL,
+            first_at BIGINT NOT NULL,
+            PRIMARY KEY (uid, scid)
+        )
+        """,
+        "CREATE TABLE unlocks (uid INTEGER NOT NULL, scid INTEGER NOT NULL, paid INTEGER NOT NULL, PRIMARY KEY (uid, scid))",
+        "CREATE TABLE tips (uid INTEGER NOT NULL, scid INTEGER NOT NULL, author_uid INTEGER NOT NULL, amount INTEGER NOT NULL, PRIMARY KEY (uid, scid))",
+        "CREATE TABLE reports (uid INTEGER NOT NULL, scid INTEGER NOT NULL, created BIGINT NOT NULL, PRIMARY KEY (uid, scid))",
+        "CREATE TABLE daily_done (uid INTEGER NOT NULL, did INTEGER NOT NULL, PRIMARY KEY (uid, did))",
+        $"""
+        CREATE TABLE user_cabinets (
+            ucbid {d.IdentityKey},
+            uid INTEGER NOT NULL,
+            cbid INTEGER NOT NULL,
+            scid INTEGER NOT NULL DEFAULT 0
+        )
+        """,
+        "CREATE INDEX user_cabinets_uid ON user_cabinets (uid)",
+        "CREATE UNIQUE INDEX user_cabinets_model ON user_cabinets (uid, scid) WHERE scid <> 0",
+        "CREATE TABLE categories (cid INTEGER PRIMARY KEY, cname TEXT NOT NULL, purl TEXT NOT NULL, sort INTEGER NOT NULL)",
+        """
+        CREATE TABLE authors (
+            uid INTEGER PRIMARY KEY, uname TEXT NOT NULL, upic TEXT NOT NULL, udesc TEXT NOT NULL,
+            bili TEXT NOT NULL, weibo TEXT NOT NULL, sort INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE themes (
+            mtid INTEGER PRIMARY KEY, uid INTEGER NOT NULL, mtname TEXT NOT NULL, mtdesc TEXT NOT NULL,
+            purl TEXT NOT NULL, sort INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE models (
+            scid INTEGER PRIMARY KEY, kind INTEGER NOT NULL, cid INTEGER NOT NULL, mtid INTEGER NOT NULL,
+            auid INTEGER NOT NULL, sname TEXT NOT NULL, fname TEXT NOT NULL, sctype INTEGER NOT NULL,
+            sprice INTEGER NOT NULL, tcount INTEGER NOT NULL, purl TEXT NOT NULL, mcd TEXT NOT NULL,
+            scdesc TEXT NOT NULL, reward INTEGER NOT NULL, replay_reward INTEGER NOT NULL, sort INTEGER NOT NULL
+        )
+        """,
+        "CREATE INDEX models_cid ON models (cid, sort)",
+        "CREATE INDEX models_auid ON models (auid, sort)",
+        "CREATE INDEX models_mtid ON models (mtid, sort)",
+        """
+        CREATE TABLE islands (
+            iid INTEGER PRIMARY KEY, iorder INTEGER NOT NULL, iopic TEXT NOT NULL, ilpic TEXT NOT NULL,
+            ifpic TEXT NOT NULL, stages INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE cabinet_kinds (
+            cbid INTEGER PRIMARY KEY, cbname TEXT NOT NULL, cbscore INTEGER NOT NULL, purl TEXT NOT NULL,
+            cbpurl TEXT NOT NULL, sort INTEGER NOT NULL
+        )
+        """,
+        "CREATE TABLE rate_windows (bucket TEXT NOT NULL, window_start BIGINT NOT NULL, hits INTEGER NOT NULL, PRIMARY KEY (bucket, window_start))",
+        $"CREATE TABLE events (id {d.IdentityKey}, uid INTEGER NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL, day TEXT NOT NULL, created BIGINT NOT NULL)",
+        "CREATE TABLE event_counts (day TEXT NOT NULL, name TEXT NOT NULL, hits INTEGER NOT NULL, PRIMARY KEY (day, name))",
+        "CREATE TABLE meta (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+    ];
+}

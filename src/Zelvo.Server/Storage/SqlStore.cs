@@ -1,0 +1,160 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Zelvo.Server.Storage;
+
+/// <summary>
+/// The store over SQLite or PostgreSQL: one set of parameterized statements, with the few differences in
+/// <see cref="SqlDialect"/>. Every public method opens its own pooled connection; nothing is kept between calls
+/// except, for SQLite, a gate that lets one writer of this process at a time into the file.
+/// </summary>
+internal sealed partial class SqlStore : IStore
+{
+    readonly SqlDialect dialect;
+    readonly SemaphoreSlim? writeGate;
+
+    SqlStore(SqlDialect dialect, bool gateWrites)
+    {
+        this.dialect = dialect;
+        writeGate = gateWrites ? new SemaphoreSlim(1, 1) : null;
+    }
+
+    public static SqlStore Sqlite(string path) => new(new SqliteDialect(path), gateWrites: true);
+
+    public static SqlStore Postgres(string connectionString) => new(new PostgresDialect(connectionString), gateWrites: false);
+
+    public string Backend => dialect.Name;
+
+    async Task<DbConnection> OpenAsync()
+    {
+        var connection = dialect.CreateConnection();
+        await connection.OpenAsync();
+        return connection;
+    }
+
+    async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        return await work(connection);
+    }
+
+    /// <summary>Runs one transaction; it commits only when the work says so, otherwise it rolls back.</summary>
+    async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<(T Value, bool Commit)>> work)
+    {
+        if (writeGate != null) await writeGate.WaitAsync();
+        try
+        {
+            await using var connection = await OpenAsync();
+            await using var transaction = await connection.BeginTransactionAsync();
+            var (value, commit) = await work(connection, transaction);
+            if (commit) await transaction.CommitAsync();
+            else await transaction.RollbackAsync();
+            return value;
+        }
+        finally
+        {
+            writeGate?.Release();
+        }
+    }
+
+    Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
+        WriteAsync<T>(async (c, t) => (await work(c, t), true));
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        if (dialect is SqliteDialect)
+        {
+            await using var connection = await OpenAsync();
+            await connection.ExecuteAsync("PRAGMA journal_mode=WAL");
+        }
+        await WriteAsync<int>(async (c, t) =>
+        {
+            if (dialect.MigrationLock != null) await c.ExecuteAsync(dialect.MigrationLock, transaction: t);
+            await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction: t);
+            int current = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version", transaction: t) ?? 0;
+            for (int v = current; v < Schema.Versions.Count; v++)
+            {
+                foreach (var statement in Schema.Versions[v](dialect))
+                    await c.ExecuteAsync(statement, transaction: t);
+                await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = v + 1 }, t);
+            }
+            return 0;
+        });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await dialect.DisposeAsync();
+        writeGate?.Dispose();
+        if (dialect is SqliteDialect) Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    // ---- players and access ----
+
+    public Task<int> CreatePlayerAsync(string name, string tokenHash, long now) =>
+        WriteAsync((c, t) => c.ExecuteScalarAsync<int>(
+            "INSERT INTO players (name, token_hash, balance, created) VALUES (@name, @tokenHash, 0, @now) RETURNING uid",
+            new { name, tokenHash, now }, t));
+
+    public Task<PlayerRow?> GetPlayerAsync(int uid) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<PlayerRow?>(
+            """
+            SELECT uid, name, token_hash AS tokenhash, balance, newest_island AS newestisland,
+                   finished_island AS finishedisland, sign_count AS signcount, sign_day AS signday
+            FROM players WHERE uid = @uid
+            """, new { uid }));
+
+    public Task<int> LedgerSumAsync(int uid) =>
+        ReadAsync(c => c.ExecuteScalarAsync<int>(
+            "SELECT CAST(COALESCE(SUM(delta), 0) AS INTEGER) FROM ledger WHERE uid = @uid", new { uid }));
+
+    public Task<int> HitRateWindowAsync(string bucket, long windowStart) =>
+        WriteAsync(async (c, t) =>
+        {
+            int hits = await c.ExecuteScalarAsync<int>(
+                """
+                INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+                ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
+                RETURNING hits
+                """, new { bucket, windowStart }, t);
+            if (hits == 1)
+                await c.ExecuteAsync("DELETE FROM rate_windows WHERE window_start < @old",
+                    new { old = windowStart - 3600 }, t);
+            return hits;
+        });
+
+    /// <summary>Adds <paramref name="delta"/> to a balance unless that would take it below 0; null when refused.</summary>
+    static async Task<int?> ChangeBalanceAsync(DbConnection c, DbTransaction t, int uid, int delta, string reason, int reference, long now)
+    {
+        int? balance = await c.ExecuteScalarAsync<int?>(
+            "UPDATE players SET balance = balance + @delta WHERE uid = @uid AND balance + @delta >= 0 RETURNING balance",
+            new { uid, delta }, t);
+        if (balance == null) return null;
+        await c.ExecuteAsync(
+            "INSERT INTO ledger (uid, delta, reason, ref, created) VALUES (@uid, @delta, @reason, @reference, @now)",
+            new { uid, delta, reason, reference, now }, t);
+        return balance;
+    }
+
+    static Task<int> BalanceAsync(DbConnection c, DbTransaction t, int uid) =>
+        c.ExecuteScalarAsync<int>("SELECT balance FROM players WHERE uid = @uid", new { uid }, t);
+
+    // ---- analytics ----
+
+    public Task RecordEventAsync(int uid, string name, string value, string day, long now) =>
+        WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync("INSERT INTO events (uid, name, value, day, created) VALUES (@uid, @name, @value, @day, @now)",
+                new { uid, name, value, day, now }, t);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO event_counts (day, name, hits) VALUES (@day, @name, 1)
+                ON CONFLICT (day, name) DO UPDATE SET hits = event_counts.hits + 1
+                """, new { day, name }, t);
+            return 0;
+        });
+
+    public async Task<IReadOnlyList<EventCountRow>> EventCountsAsync(string day) =>
+        (await ReadAsync(c => c.QueryAsync<EventCountRow>(
+            "SELECT day, name, hits FROM event_counts WHERE day = @day ORDER BY name", new { day }))).AsList();
+}
