@@ -18,6 +18,9 @@ public interface IStore : IAsyncDisposable
     Task<PlayerRow?> GetPlayerAsync(int uid);
     Task<int> LedgerSumAsync(int uid);
 
+    /// <summary>A maintenance change of a balance (grants, refunds); null when it would go below 0.</summary>
+    Task<int?> AdjustBalanceAsync(int uid, int delta, string reason, long now);
+
     /// <summary>Counts one hit of a rate bucket in its window and answers the hits so far.</summary>
     Task<int> HitRateWindowAsync(string bucket, long windowStart);
 

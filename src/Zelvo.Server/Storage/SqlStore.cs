@@ -108,6 +108,13 @@ internal sealed partial class SqlStore : IStore
         ReadAsync(c => c.ExecuteScalarAsync<int>(
             "SELECT CAST(COALESCE(SUM(delta), 0) AS INTEGER) FROM ledger WHERE uid = @uid", new { uid }));
 
+    public Task<int?> AdjustBalanceAsync(int uid, int delta, string reason, long now) =>
+        WriteAsync(async (c, t) =>
+        {
+            int? balance = await ChangeBalanceAsync(c, t, uid, delta, reason, 0, now);
+            return (balance, balance != null);
+        });
+
     public Task<int> HitRateWindowAsync(string bucket, long windowStart) =>
         WriteAsync(async (c, t) =>
         {
