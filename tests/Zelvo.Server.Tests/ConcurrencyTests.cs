@@ -1,0 +1,103 @@
+using Kaspen;
+using Zelvo.Server.Api;
+using Zelvo.Server.Economy;
+using Zelvo.Server.Tests.Support;
+
+namespace Zelvo.Server.Tests;
+
+/// <summary>Balance changes racing each other: nothing paid twice, nothing below zero, the ledger always adds up.</summary>
+public class ConcurrencyTests(ServerFixture fixture) : IClassFixture<ServerFixture>
+{
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Fifty_parallel_cabinet_orders_with_ten_prices_of_balance_buy_exactly_ten(string backend)
+    {
+        var server = await fixture.GetAsync(backend);
+        var player = await server.Api.RegisterAsync();
+        await server.Store.AdjustBalanceAsync(player.Uid, 10 * TestPack.CheapCabinetPrice, "test", 0);
+        var body = new CabinetBuyRequestBean { aid = 1, uid = player.Uid, cbid = TestPack.CheapCabinet };
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ =>
+            Task.Run(() => server.Api.CallAsync<DataResponseBean<Score>>(ApiPaths.URL_BUY_CABINET, body, player))));
+
+        var bought = answers.Where(a => a.stat == ApiStat.Success).ToList();
+        Assert.Equal(10, bought.Count);
+        Assert.All(answers.Except(bought), a => Assert.Equal(ApiStat.InsufficientFragments, a.stat));
+        // Every successful answer saw a balance of at least 0, and each balance from 0 to 9 prices once.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i * TestPack.CheapCabinetPrice), bought.Select(a => a.data!.scores).Order());
+        Assert.Equal(0, (await server.Store.GetPlayerAsync(player.Uid))!.Balance);
+        Assert.Equal(0, await server.Store.LedgerSumAsync(player.Uid));
+        Assert.Equal(10, (await server.Store.ListUserCabinetsAsync(player.Uid, new Storage.PageSlice(0, 100))).Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Twenty_parallel_finishes_of_one_model_pay_the_first_reward_once(string backend)
+    {
+        var server = await fixture.GetAsync(backend);
+        var player = await server.Api.RegisterAsync();
+        var body = new ScidRequestBean { aid = 1, uid = player.Uid, scid = 1002 };
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ =>
+            Task.Run(() => server.Api.DataAsync<ScoreInfo>(ApiPaths.URL_SUBMIT_COMPLETE, body, player))));
+
+        Assert.Single(answers, a => a.sscores == EconomyRules.StageReward);
+        Assert.Equal(19, answers.Count(a => a.sscores == EconomyRules.StageReplayReward));
+        int expected = EconomyRules.StageReward + 19 * EconomyRules.StageReplayReward;
+        Assert.Equal(expected, (await server.Store.GetPlayerAsync(player.Uid))!.Balance);
+        Assert.Equal(expected, await server.Store.LedgerSumAsync(player.Uid));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Opposite_tips_at_the_same_time_keep_the_total_and_never_deadlock(string backend)
+    {
+        var server = await fixture.GetAsync(backend);
+        var store = server.Store;
+        var a = await server.Api.RegisterAsync();
+        var b = await server.Api.RegisterAsync();
+        await store.AdjustBalanceAsync(a.Uid, 1000, "test", 0);
+        await store.AdjustBalanceAsync(b.Uid, 1000, "test", 0);
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        for (int round = 0; round < 500; round++)
+        {
+            int scid = 50_000 + round;
+            var results = await Task.WhenAll(
+                Task.Run(() => store.TipAsync(a.Uid, scid, b.Uid, 10, 0)),
+                Task.Run(() => store.TipAsync(b.Uid, scid, a.Uid, 10, 0))).WaitAsync(timeout.Token);
+            Assert.All(results, r => Assert.Equal(Storage.TipOutcomeKind.Tipped, r.Kind));
+        }
+
+        int balanceA = (await store.GetPlayerAsync(a.Uid))!.Balance, balanceB = (await store.GetPlayerAsync(b.Uid))!.Balance;
+        Assert.Equal((1000, 1000), (balanceA, balanceB));
+        Assert.Equal(balanceA, await store.LedgerSumAsync(a.Uid));
+        Assert.Equal(balanceB, await store.LedgerSumAsync(b.Uid));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Parallel_spending_from_one_balance_never_goes_below_zero(string backend)
+    {
+        var server = await fixture.GetAsync(backend);
+        var store = server.Store;
+        var payer = await server.Api.RegisterAsync();
+        var payee = await server.Api.RegisterAsync();
+        await store.AdjustBalanceAsync(payer.Uid, 95, "test", 0);
+
+        // Unlocks, orders and tips all drawing on the same 95 fragments at once.
+        var work = new List<Task<bool>>();
+        for (int i = 0; i < 10; i++)
+        {
+            int n = i;
+            work.Add(Task.Run(async () => (await store.UnlockAsync(payer.Uid, 60_000 + n, 10, 0)).Kind == Storage.ChargeOutcomeKind.Charged));
+            work.Add(Task.Run(async () => (await store.OrderCabinetAsync(payer.Uid, TestPack.CheapCabinet, 10, 0)).Bought));
+            work.Add(Task.Run(async () => (await store.TipAsync(payer.Uid, 70_000 + n, payee.Uid, 10, 0)).Kind == Storage.TipOutcomeKind.Tipped));
+        }
+        var done = await Task.WhenAll(work);
+        Assert.Equal(9, done.Count(ok => ok));
+        Assert.Equal(5, (await store.GetPlayerAsync(payer.Uid))!.Balance);
+        Assert.Equal(5, await store.LedgerSumAsync(payer.Uid));
+        Assert.Equal((await store.GetPlayerAsync(payee.Uid))!.Balance, await store.LedgerSumAsync(payee.Uid));
+    }
+}
