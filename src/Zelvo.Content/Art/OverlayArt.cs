@@ -71,9 +71,9 @@ public static class OverlayArt
     private static void Link(SKCanvas c, int w, int h)
     {
         var body = new SKRect(8, 8, w - 8, h - 8);
-        using var p = KitShapes.Fill(Palette.Blue.WithAlpha(28));
+        using var p = KitShapes.Fill(Palette.Mix(Palette.Blue, Palette.White, 0.9f));
         c.DrawRoundRect(body, body.Height / 2, body.Height / 2, p);
-        using var line = KitShapes.Stroke(Palette.Blue.WithAlpha(120), 3);
+        using var line = KitShapes.Stroke(Palette.Blue, 4);
         c.DrawRoundRect(body, body.Height / 2, body.Height / 2, line);
     }
 

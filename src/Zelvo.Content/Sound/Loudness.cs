@@ -38,13 +38,34 @@ public static class Loudness
 
     private static double[] KWeight(float[] x, int rate)
     {
-        // Stage 1: high shelf, +4 dB above about 1.5 kHz (the head's acoustic effect).
-        var shelf = Biquad.HighShelf(rate, 1681.97, 3.99984, 0.7071752);
-        // Stage 2: high pass at about 38 Hz.
-        var pass = Biquad.HighPass(rate, 38.1355, 0.5003270);
+        // The standard's two stages, from their analog prototypes by the bilinear transform
+        // so that any sample rate gets the 48 kHz reference response.
         var y = new double[x.Length];
+        var shelf = Shelf(rate);
+        var pass = HighPass(rate);
         for (var i = 0; i < x.Length; i++) y[i] = pass.Step(shelf.Step(x[i]));
         return y;
+    }
+
+    /// <summary>Stage 1: a high shelf of about +4 dB above 1.5 kHz, the head's acoustic effect.</summary>
+    private static Biquad Shelf(int rate)
+    {
+        const double f0 = 1681.974450955533, gain = 3.999843853973347, q = 0.7071752369554196;
+        var k = Math.Tan(Math.PI * f0 / rate);
+        var vh = Math.Pow(10, gain / 20);
+        var vb = Math.Pow(vh, 0.4996667741545416);
+        var a0 = 1 + k / q + k * k;
+        return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+            2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+    }
+
+    /// <summary>Stage 2: a high pass at about 38 Hz.</summary>
+    private static Biquad HighPass(int rate)
+    {
+        const double f0 = 38.13547087602444, q = 0.5003270373238773;
+        var k = Math.Tan(Math.PI * f0 / rate);
+        var a0 = 1 + k / q + k * k;
+        return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
     }
 
     private struct Biquad(double b0, double b1, double b2, double a1, double a2)
@@ -56,31 +77,6 @@ public static class Loudness
             var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1; x1 = x; y2 = y1; y1 = y;
             return y;
-        }
-
-        public static Biquad HighShelf(int rate, double fc, double gainDb, double q)
-        {
-            var a = Math.Pow(10, gainDb / 40);
-            var w0 = 2 * Math.PI * fc / rate;
-            var alpha = Math.Sin(w0) / (2 * q);
-            var cos = Math.Cos(w0);
-            var sq = 2 * Math.Sqrt(a) * alpha;
-            var a0 = (a + 1) - (a - 1) * cos + sq;
-            return new Biquad(
-                a * ((a + 1) + (a - 1) * cos + sq) / a0,
-                -2 * a * ((a - 1) + (a + 1) * cos) / a0,
-                a * ((a + 1) + (a - 1) * cos - sq) / a0,
-                2 * ((a - 1) - (a + 1) * cos) / a0,
-                ((a + 1) - (a - 1) * cos - sq) / a0);
-        }
-
-        public static Biquad HighPass(int rate, double fc, double q)
-        {
-            var w0 = 2 * Math.PI * fc / rate;
-            var alpha = Math.Sin(w0) / (2 * q);
-            var cos = Math.Cos(w0);
-            var a0 = 1 + alpha;
-            return new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
         }
     }
 }

@@ -1,0 +1,97 @@
+using SkiaSharp;
+using Zelvo.Content.Art;
+
+namespace Zelvo.Content.Tests.Art;
+
+public class PictureTests
+{
+    /// <summary>Pictures meant to fill their area edge to edge; every other picture keeps a transparent rim for its shadow.</summary>
+    private static readonly string[] FullBleed =
+    [
+        "SkyBox/", "Textures/share_bg", "UI/Common/dim", "UI/Loading/backdrop", "UI/noImage",
+        "UI/Game/top_bar", "UI/Game/tray_panel", "UI/Game/share_sheet",
+    ];
+
+    private static readonly Lazy<Dictionary<string, SKBitmap>> rendered = new(() =>
+        ArtCatalog.All.AsParallel().ToDictionary(s => s.Name, s => SKBitmap.FromImage(s.Render())));
+
+    public static TheoryData<string> Names() => [.. ArtCatalog.All.Select(s => s.Name)];
+
+    [Theory, MemberData(nameof(Names))]
+    public void PictureIsDrawnAndItsShadowIsNotCutByTheEdge(string name)
+    {
+        var bmp = rendered.Value[name];
+        var opaque = 0;
+        for (var y = 0; y < bmp.Height; y += 2)
+            for (var x = 0; x < bmp.Width; x += 2)
+                if (bmp.GetPixel(x, y).Alpha > 200) opaque++;
+        Assert.True(opaque > 0, $"{name} has no solid pixel");
+        if (FullBleed.Any(name.StartsWith)) return;
+        var edge = 0;
+        for (var x = 0; x < bmp.Width; x++) edge = Math.Max(edge, Math.Max(bmp.GetPixel(x, 0).Alpha, bmp.GetPixel(x, bmp.Height - 1).Alpha));
+        for (var y = 0; y < bmp.Height; y++) edge = Math.Max(edge, Math.Max(bmp.GetPixel(0, y).Alpha, bmp.GetPixel(bmp.Width - 1, y).Alpha));
+        Assert.True(edge <= 8, $"{name} reaches its edge with alpha {edge}");
+    }
+
+    public static TheoryData<string> Pressed() => [.. ArtCatalog.All.Where(s => s.Name.EndsWith("_pressed")).Select(s => s.Name)];
+
+    [Theory, MemberData(nameof(Pressed))]
+    public void PressedLookMatchesItsButtonInSizeButNotInPixels(string pressedName)
+    {
+        var normalName = pressedName[..^"_pressed".Length];
+        var normal = rendered.Value[normalName];
+        var pressed = rendered.Value[pressedName];
+        Assert.Equal((normal.Width, normal.Height), (pressed.Width, pressed.Height));
+        Assert.NotEqual(normal.Bytes, pressed.Bytes);
+    }
+
+    [Fact]
+    public void SpinnerFramesShareASizeAndEachMovesOn()
+    {
+        var frames = Enumerable.Range(1, OverlayArt.SpinnerFrames).Select(i => rendered.Value[$"UI/Loading/loading_{i}"]).ToList();
+        Assert.All(frames, f => Assert.Equal((OverlayArt.LoadingSize, OverlayArt.LoadingSize), (f.Width, f.Height)));
+        for (var i = 0; i < frames.Count; i++)
+            Assert.NotEqual(frames[i].Bytes, frames[(i + 1) % frames.Count].Bytes);
+    }
+
+    [Fact]
+    public void SkyBoxesAreWrappingPanoramas()
+    {
+        foreach (var i in Enumerable.Range(1, 4))
+        {
+            var sky = rendered.Value[$"SkyBox/SkyBox{i}"];
+            Assert.Equal(2 * sky.Height, sky.Width);
+            // The left and right columns meet on the sphere: they must nearly agree.
+            var worst = 0;
+            for (var y = 0; y < sky.Height; y += 4)
+            {
+                var a = sky.GetPixel(0, y);
+                var b = sky.GetPixel(sky.Width - 1, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))));
+            }
+            Assert.True(worst <= 6, $"SkyBox{i} seam differs by {worst}");
+            // Sky above is darker and bluer than the haze at the horizon.
+            var zenith = sky.GetPixel(sky.Width / 7, 2);
+            var horizon = sky.GetPixel(sky.Width / 7, sky.Height / 2);
+            Assert.True(zenith.Red + zenith.Green + zenith.Blue < horizon.Red + horizon.Green + horizon.Blue);
+        }
+    }
+
+    [Fact]
+    public void BundledFontsAreFoundAndDrawChinese()
+    {
+        using var font = new SKFont(ArtFonts.Bold, 40);
+        var glyphs = font.GetGlyphs("继续开始");
+        Assert.DoesNotContain((ushort)0, glyphs);
+        Assert.All(ArtFonts.Files, f => Assert.True(File.Exists(f)));
+    }
+
+    [Fact]
+    public void ContactSheetHasACellForEveryPicture()
+    {
+        var png = ContactSheet.RenderPng(ArtCatalog.All);
+        using var bmp = SKBitmap.Decode(png);
+        var rows = (ArtCatalog.All.Count + ContactSheet.Columns - 1) / ContactSheet.Columns;
+        Assert.Equal((ContactSheet.Columns * ContactSheet.Cell, rows * (ContactSheet.Cell + ContactSheet.LabelH)), (bmp.Width, bmp.Height));
+    }
+}
