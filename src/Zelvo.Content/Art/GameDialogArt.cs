@@ -25,8 +25,8 @@ public static class GameDialogArt
             yield return new("UI/Game/dialog_cancel" + s, 340, CommonArt.ButtonH, c => KitWidgets.LabelButton(c, 340, CommonArt.ButtonH, Palette.Grey, "取消", pressed));
             foreach (var (name, label, icon, face) in new[]
             {
-                ("share_picture", "分享图片", Icon.Picture, Palette.Blue), ("save_picture", "保存图片", Icon.Save, Palette.Green),
-                ("share_video", "分享视频", Icon.Video, Palette.Purple), ("save_video", "保存视频", Icon.Save, Palette.Orange),
+                ("share_picture", "分享图片", Icon.Picture, Icon.Share), ("save_picture", "保存图片", Icon.Picture, Icon.Save),
+                ("share_video", "分享视频", Icon.Video, Icon.Share), ("save_video", "保存视频", Icon.Video, Icon.Save),
             })
                 yield return new($"UI/Game/{name}{s}", TileW, TileH, c => ShareTile(c, label, icon, face, pressed));
         }
@@ -92,13 +92,18 @@ public static class GameDialogArt
         c.DrawRect(new SKRect(80, sheet.Top + 160, 1000, sheet.Top + 164), line);
     }
 
-    private static void ShareTile(SKCanvas c, string label, Icon icon, SKColor face, bool pressed)
+    /// <summary>A chooser tile: what is made (picture or video) on the face, what happens to it (share or save) in a corner badge.</summary>
+    private static void ShareTile(SKCanvas c, string label, Icon icon, Icon action, bool pressed)
     {
+        var face = action == Icon.Share ? Palette.Blue : Palette.Green;
         var body = KitWidgets.Body(TileW, TileH);
         var square = new SKRect(body.Left + 10, body.Top, body.Right - 10, body.Top + body.Width - 20);
         KitShapes.Brick(c, square, face, pressed);
         var f = KitShapes.FaceRect(square, pressed);
-        KitIcons.Draw(c, icon, KitIcons.CentredBox(f.MidX, f.MidY, f.Height * 0.5f), Palette.White);
+        KitIcons.Draw(c, icon, KitIcons.CentredBox(f.MidX - 14, f.MidY - 10, f.Height * 0.44f), Palette.White);
+        var (bx, by, br) = (f.Right - 36, f.Bottom - 34, 26f);
+        using (var ring = KitShapes.Fill(Palette.White)) c.DrawCircle(bx, by, br, ring);
+        KitIcons.Draw(c, action, KitIcons.CentredBox(bx, by, br * 1.15f), face);
         KitText.Label(c, label, body.MidX, body.Bottom - 22, ArtStyle.SmallTextSize, Palette.Ink, body.Width);
     }
 }

@@ -57,7 +57,7 @@ public static class IslandArt
         using (var path = KitShapes.RoundRect(band, ArtStyle.SmallRadius)) KitShapes.Shadow(c, path);
         using (var p = KitShapes.Vertical(band, Palette.Light(colour), colour)) c.DrawRoundRect(band, ArtStyle.SmallRadius, ArtStyle.SmallRadius, p);
         KitShapes.Gloss(c, band, ArtStyle.SmallRadius, 60);
-        KitShapes.Studs(c, new SKRect(band.Left + 40, band.Top - 22, band.Right - 40, band.Top + 6), colour, 8);
-        KitText.Outlined(c, text, band.MidX, band.MidY + 4, 84, Palette.White, Palette.Dark(colour), 14);
+        KitShapes.Studs(c, new SKRect(band.Left + 50, band.Top - 24, band.Right - 50, band.Top + 2), colour, 6);
+        KitText.Outlined(c, text, band.MidX, band.MidY + 4, 72, Palette.White, Palette.Dark(colour), 12, band.Width - 110);
     }
 }

@@ -89,17 +89,20 @@ public static class KitEmblems
         thumb.AddOval(new SKRect(0.1f, 0.48f, 0.42f, 0.7f));
         using var thumbTurned = new SKPath();
         thumb.Transform(SKMatrix.CreateRotationDegrees(28, 0.26f, 0.59f), thumbTurned);
-        using var glove = finger.Op(fist, SKPathOp.Union)!.Op(thumbTurned, SKPathOp.Union)!;
+        using var knuckles = new SKPath();
+        foreach (var (x, r) in new[] { (0.62f, 0.085f), (0.74f, 0.08f), (0.83f, 0.065f) })
+            knuckles.AddCircle(x, 0.47f, r);
+        using var glove = finger.Op(fist, SKPathOp.Union)!.Op(thumbTurned, SKPathOp.Union)!.Op(knuckles, SKPathOp.Union)!;
         KitShapes.Shadow(c, glove, 0.03f, 0.025f, 70);
         using (var p = KitShapes.Vertical(new SKRect(0, 0, 1, 1), Palette.White, Palette.Mist)) c.DrawPath(glove, p);
         using var outline = KitShapes.Stroke(Palette.Ink, 0.045f);
         c.DrawPath(glove, outline);
         using var crease = KitShapes.Stroke(Palette.Ink.WithAlpha(150), 0.03f);
-        foreach (var x in new[] { 0.56f, 0.72f })
+        foreach (var x in new[] { 0.54f, 0.68f, 0.79f })
         {
             using var k = new SKPath();
-            k.MoveTo(x, 0.43f);
-            k.QuadTo(x + 0.02f, 0.53f, x, 0.6f);
+            k.MoveTo(x, 0.47f);
+            k.QuadTo(x + 0.015f, 0.55f, x, 0.62f);
             c.DrawPath(k, crease);
         }
         using (var nail = KitShapes.Fill(Palette.Mist)) c.DrawRoundRect(new SKRect(0.39f, 0.06f, 0.49f, 0.16f), 0.04f, 0.04f, nail);

@@ -58,10 +58,10 @@ public static class KitIcons
             case Icon.Replay:
                 using (var arc = new SKPath())
                 {
-                    arc.AddArc(new SKRect(0.14f, 0.14f, 0.86f, 0.86f), -60, 290);
+                    arc.AddArc(new SKRect(0.16f, 0.16f, 0.84f, 0.84f), -50, 270);
                     c.DrawPath(arc, line);
                 }
-                Triangle(c, fill, (0.78f, 0.06f), (0.86f, 0.38f), (0.54f, 0.3f));
+                ArrowHead(c, fill, 0.5f, 0.5f, 0.34f, 220);
                 break;
             case Icon.Share:
                 Poly(c, line, (0.72f, 0.2f), (0.28f, 0.5f), (0.72f, 0.8f));
@@ -108,6 +108,17 @@ public static class KitIcons
                 break;
         }
         c.Restore();
+    }
+
+    /// <summary>A filled arrowhead at angle <paramref name="degrees"/> on a circle, pointing clockwise along it.</summary>
+    private static void ArrowHead(SKCanvas c, SKPaint p, float cx, float cy, float r, float degrees)
+    {
+        var a = degrees * MathF.PI / 180;
+        var (nx, ny) = (MathF.Cos(a), MathF.Sin(a));
+        var (tx, ty) = (-ny, nx);
+        var (ex, ey) = (cx + nx * r, cy + ny * r);
+        const float size = 0.2f;
+        Triangle(c, p, (ex + tx * size, ey + ty * size), (ex + nx * size * 0.9f, ey + ny * size * 0.9f), (ex - nx * size * 0.9f, ey - ny * size * 0.9f));
     }
 
     private static void Eye(SKCanvas c, SKPaint line)

@@ -143,18 +143,25 @@ public static class KitShapes
             KitText.Label(c, title, r.MidX, head.MidY + 4, ArtStyle.TitleSize, Palette.White, maxWidth: r.Width - 320, drop: Palette.Dark(ribbon));
     }
 
-    /// <summary>A row of brick studs across <paramref name="r"/>: the toy-brick signature.</summary>
+    /// <summary>A row of brick studs standing on the bottom edge of <paramref name="r"/>: the toy-brick signature.</summary>
     public static void Studs(SKCanvas c, SKRect r, SKColor colour, int count)
     {
-        var d = Math.Min(r.Height, r.Width / count * 0.8f);
         var step = r.Width / count;
+        var d = Math.Min(step * 0.7f, r.Height * 1.6f);
+        var cap = d * 0.34f;
         for (var i = 0; i < count; i++)
         {
             var cx = r.Left + step * (i + 0.5f);
-            using var side = Fill(Palette.Dark(colour));
-            c.DrawOval(new SKRect(cx - d / 2, r.MidY - d * 0.35f, cx + d / 2, r.MidY + d * 0.45f), side);
-            using var topFace = Fill(Palette.Light(colour));
-            c.DrawOval(new SKRect(cx - d / 2, r.MidY - d * 0.5f, cx + d / 2, r.MidY + d * 0.25f), topFace);
+            var side = new SKRect(cx - d / 2, r.Top + cap / 2, cx + d / 2, r.Bottom);
+            using (var sp = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(side.Left, 0), new SKPoint(side.Right, 0),
+                    [Palette.Light(colour), colour, Palette.Dark(colour)], [0, 0.45f, 1], SKShaderTileMode.Clamp),
+            })
+                c.DrawRect(side, sp);
+            using var top = Fill(Palette.Mix(Palette.Light(colour), Palette.White, 0.25f));
+            c.DrawOval(new SKRect(cx - d / 2, r.Top, cx + d / 2, r.Top + cap), top);
         }
     }
 

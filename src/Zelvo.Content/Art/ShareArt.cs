@@ -58,8 +58,8 @@ public static class ShareArt
         // Scattered bricks around the frame, fixed positions so the card is the same every time.
         var deco = new (float X, float Y, float W, int Studs, int Colour, float Turn)[]
         {
-            (40, 60, 150, 3, 0, -12), (700, 40, 130, 2, 1, 10), (780, 190, 90, 1, 3, -8),
-            (20, 200, 90, 1, 4, 14), (60, 1010, 120, 2, 2, 8), (740, 1000, 120, 2, 5, -10),
+            (22, 34, 130, 3, 0, -12), (740, 28, 120, 2, 1, 10), (790, 196, 84, 1, 3, -8),
+            (24, 196, 84, 1, 4, 14), (60, 1010, 120, 2, 2, 8), (740, 1000, 120, 2, 5, -10),
         };
         foreach (var (x, y, w, studs, colour, turn) in deco)
         {
