@@ -100,7 +100,7 @@ public sealed class Sequence : Tween
         {
             foreach (var c in callbacks)
             {
-                if (c.Fired || time < c.At) continue;
+                if (c.Fired || time < c.At - TimeTolerance) continue;
                 c.Fired = true;
                 try { c.Callback(); }
                 catch (Exception e) { Log.Error("Sequence callback failed: " + e); }

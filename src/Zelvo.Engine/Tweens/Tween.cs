@@ -18,6 +18,9 @@ public abstract class Tween
     internal bool unscaled;
     internal int createdFrame = -1;
     internal Sequence? parent;
+    /// <summary>Float seconds summed frame by frame drift by this much around exact boundaries.</summary>
+    internal const float TimeTolerance = 1e-5f;
+    private const int MaxLoopsPerStep = 64;
     private float position = -1f;
     private bool begun;
     private bool completeFired;
@@ -139,7 +142,7 @@ public abstract class Tween
             }
             var played = time - delay;
             var finite = loops >= 0;
-            if (forceComplete || (finite && played >= Duration * Math.Max(loops, 1)))
+            if (forceComplete || (finite && played >= Duration * Math.Max(loops, 1) - TimeTolerance))
             {
                 var lastIndex = finite ? Math.Max(loops, 1) - 1 : 0;
                 ApplyLoopTime(Duration, lastIndex);
@@ -154,7 +157,15 @@ public abstract class Tween
             }
             var loop = Duration > 0 ? (int)MathF.Floor(played / Duration) : 0;
             var local = played - loop * Duration;
-            if (loop != lastLoop && lastLoop >= 0) OnNewLoop(loop);
+            if (lastLoop >= 0 && loop > lastLoop)
+            {
+                // Finish each loop passed over (its end state and callbacks) before the next begins.
+                for (var l = lastLoop; l < loop && l - lastLoop < MaxLoopsPerStep; l++)
+                {
+                    ApplyLoopTime(Duration, l);
+                    OnNewLoop(l + 1);
+                }
+            }
             lastLoop = loop;
             ApplyLoopTime(local, loop);
             Invoke(onUpdate, "OnUpdate");
