@@ -8,12 +8,14 @@ namespace Zelvo.Engine;
 public sealed partial class HeadlessHost : IDisposable
 {
     public const double DefaultDelta = 1.0 / 60.0;
+    private readonly string? previousDataOverride;
 
     public HeadlessHost()
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "zelvo-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         MainThread.Clear();
+        previousDataOverride = AppFolders.PersistentDataOverride;
         AppFolders.OverridePersistentDataPath(DataFolder);
         Prefs.Reset();
         CredentialStore.Store = new EncryptedFileSecretStore(DataFolder);
@@ -54,7 +56,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         Prefs.Reset();
         CredentialStore.Reset();
-        AppFolders.ResetOverrides();
+        AppFolders.OverridePersistentDataPath(previousDataOverride);
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

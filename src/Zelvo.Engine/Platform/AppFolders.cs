@@ -22,6 +22,9 @@ public static class AppFolders
         WithSlash(shareOverride ?? FromEnv("ZELVO_SHARE_DIR") ??
                   Path.Combine(PicturesRoot(), "Screenshots"));
 
+    /// <summary>The folder set by <see cref="OverridePersistentDataPath"/>, or null.</summary>
+    public static string? PersistentDataOverride => persistentOverride;
+
     public static void OverridePersistentDataPath(string? path) => persistentOverride = path;
 
     public static void OverridePackagedDataPath(string? path) => packagedOverride = path;
