@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Kaspen;
+using Zelvo.Server.Tests.Support;
+
+namespace Zelvo.Server.Tests;
+
+/// <summary>The two ways of running the server: embedded in the game, and as its own process.</summary>
+public class StartupTests
+{
+    [Fact]
+    public async Task The_embedded_server_listens_on_three_loopback_ports_until_disposed()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelvo-embedded-").FullName;
+        try
+        {
+            string pack = TestPack.Write(dir);
+            var server = await EmbeddedServer.StartAsync(Path.Combine(dir, "data"), pack);
+            var urls = new[] { server.ApiUrl, server.ResourceUrl, server.ImageUrl }.Select(u => new Uri(u)).ToList();
+            Assert.All(urls, u => Assert.Equal("127.0.0.1", u.Host));
+            Assert.Equal(3, urls.Select(u => u.Port).Distinct().Count());
+            using var http = new HttpClient();
+            var player = await new ApiClient(http, server.ApiUrl).RegisterAsync();
+            Assert.True(player.Uid > 0);
+            Assert.Equal("png-eye", await http.GetStringAsync(server.ResourceUrl + "/dovrin/public/eyes/eye1.png"));
+            Assert.Contains("隐私政策", await http.GetStringAsync(server.ImageUrl + ApiPaths.URL_PRIVACY_AGREEMENT));
+            Assert.True(File.Exists(Path.Combine(dir, "data", "zelvo-server.db")));
+            await server.DisposeAsync();
+            await Assert.ThrowsAnyAsync<HttpRequestException>(() => http.GetStringAsync(server.ApiUrl + ApiPaths.URL_GET_VERSION));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_standalone_server_prints_ready_once_all_three_listeners_answer()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelvo-standalone-").FullName;
+        string pack = TestPack.Write(dir);
+        int[] ports = [FreePort(), FreePort(), FreePort()];
+        string dll = Path.Combine(AppContext.BaseDirectory, "Zelvo.Server.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            ArgumentList =
+            {
+                dll, "--api-url", $"http://127.0.0.1:{ports[0]}", "--resource-url", $"http://127.0.0.1:{ports[1]}",
+                "--image-url", $"http://127.0.0.1:{ports[2]}", "--data", Path.Combine(dir, "data"), "--pack", pack,
+            },
+        };
+        using var process = Process.Start(start)!;
+        try
+        {
+            string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal("ready", line);
+            using var http = new HttpClient();
+            Assert.Contains("\"version\"", await http.GetStringAsync($"http://127.0.0.1:{ports[0]}{ApiPaths.URL_GET_VERSION}"));
+            Assert.Equal("png-eye", await http.GetStringAsync($"http://127.0.0.1:{ports[1]}/dovrin/public/eyes/eye1.png"));
+            Assert.Equal("stage-png", await http.GetStringAsync($"http://127.0.0.1:{ports[2]}/pictures/stages/1/p01.png"));
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_standalone_server_refuses_unknown_options()
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Zelvo.Server.dll"), "--port", "1" },
+        };
+        using var process = Process.Start(start)!;
+        string error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.Equal(2, process.ExitCode);
+        Assert.Contains("usage:", error);
+    }
+
+    static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
