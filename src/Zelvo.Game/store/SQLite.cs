@@ -147,6 +147,14 @@ public sealed class SQLite
 
     private static string Text(SqliteDataReader reader, int i) => reader.IsDBNull(i) ? "" : reader.GetString(i);
 
+    /// <summary>Closes the process-wide store if it was ever opened (leaving the game).</summary>
+    public static void CloseIfOpen()
+    {
+        SQLite? store;
+        lock (lockTemp) store = instance;
+        store?.CloseDB();
+    }
+
     public void CloseDB()
     {
         sql.CloseConnection();

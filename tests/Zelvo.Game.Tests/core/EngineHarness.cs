@@ -30,7 +30,6 @@ public sealed class EngineHarness : IDisposable
     {
         Log.Written += OnLog;
         Constants.SetHosts(null, null, null);
-        Constants.textureMap.Clear();
         Node = new SceneNode("Harness");
         Tasks = Node.AddComponent<TaskHost>();
     }
@@ -60,7 +59,6 @@ public sealed class EngineHarness : IDisposable
     {
         Log.Written -= OnLog;
         Constants.SetHosts(null, null, null);
-        Constants.textureMap.Clear();
         Host.Dispose();
     }
 }
