@@ -19,6 +19,7 @@ public sealed partial class HeadlessHost : IDisposable
         AppFolders.OverridePersistentDataPath(DataFolder);
         Prefs.Reset();
         CredentialStore.Store = new EncryptedFileSecretStore(DataFolder);
+        Platform.ResetForHeadless();
         Loop = new GameLoop();
         Loop.MakeCurrent();
     }

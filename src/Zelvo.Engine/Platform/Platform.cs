@@ -31,6 +31,14 @@ public static class Platform
 
     public static event Action? Quitting;
 
+    /// <summary>Back to the headless defaults (a fresh test host).</summary>
+    internal static void ResetForHeadless()
+    {
+        QuitRequested = false;
+        screenSize = new Vector2(1080, 1920);
+        safeArea = null;
+    }
+
     public static void Quit()
     {
         if (QuitRequested) return;

@@ -7,6 +7,7 @@ internal sealed class TaskScheduler
 {
     // Float seconds (0.2f) widened to double land a hair above the double sum of frame deltas.
     private const double TimeTolerance = 1e-6;
+    private const int MaxImmediateResumes = 10_000;
     private readonly FrameClock clock;
     private readonly List<FrameTask> running = new();
 
@@ -83,8 +84,16 @@ internal sealed class TaskScheduler
 
     private void Step(FrameTask t)
     {
+        var immediate = 0;
         while (!t.IsDone)
         {
+            if (++immediate > MaxImmediateResumes)
+            {
+                // A routine that keeps yielding finished work would hold the frame forever.
+                t.waitKind = WaitKind.NextFrame;
+                t.waitFrame = clock.FrameCount;
+                return;
+            }
             t.waitKind = WaitKind.None;
             t.waitTarget = null;
             bool more;

@@ -238,6 +238,26 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineYieldingOnlyFinishedWorkStillLetsTheFrameEnd()
+    {
+        var done = new Flag { IsDone = true };
+        var rounds = 0;
+        IEnumerator Spin()
+        {
+            while (true)
+            {
+                rounds++;
+                yield return done;
+            }
+        }
+        var task = owner.StartTask(Spin());
+        host.Step(2);
+        Assert.False(task.IsDone);
+        Assert.InRange(rounds, 20_000, 40_000);
+        task.Stop();
+    }
+
+    [Fact]
     public void LastValueIsWhatTheRoutineYieldedLast()
     {
         IEnumerator Produce()

@@ -61,6 +61,34 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void OutBackOvershootsTheEndValueAndSettlesOnIt()
+    {
+        node.LocalPosition = Vector3.Zero;
+        var xs = new List<float>();
+        node.DoLocalMoveX(100f, 1f).SetEase(Ease.OutBack).OnUpdate(() => xs.Add(node.LocalPosition.X));
+        host.StepSeconds(1.1, 0.01);
+        Assert.InRange(xs.Max(), 105f, 111f);
+        Assert.Equal(100f, node.LocalPosition.X);
+    }
+
+    [Fact]
+    public void RotationBeyond360TurnsAllTheWayRound()
+    {
+        var yaws = new List<float>();
+        node.DoLocalRotate(new Vector3(0, 360, 0), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear)
+            .OnUpdate(() => yaws.Add(node.LocalEulerAngles.Y));
+        Seconds(0.5);
+        Approx.Equal(180f, node.LocalEulerAngles.Y, 0.1f);
+        Seconds(0.6);
+        Approx.SameRotation(System.Numerics.Quaternion.Identity, node.LocalRotation);
+
+        var fast = new SceneNode("fast");
+        fast.DoLocalRotate(new Vector3(0, 350, 0), 1f).SetEase(Ease.Linear);
+        Seconds(0.5);
+        Approx.Equal(355f, fast.LocalEulerAngles.Y, 0.1f); // the short way, backwards through 355
+    }
+
+    [Fact]
     public void UnscaledTweensIgnoreTimeScale()
     {
         var value = 0f;
