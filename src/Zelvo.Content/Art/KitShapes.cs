@@ -17,6 +17,7 @@ public static class KitShapes
     public static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
     {
         IsAntialias = true,
+        IsDither = true,
         Shader = SKShader.CreateLinearGradient(new SKPoint(r.MidX, r.Top), new SKPoint(r.MidX, r.Bottom),
             [top, bottom], null, SKShaderTileMode.Clamp),
     };

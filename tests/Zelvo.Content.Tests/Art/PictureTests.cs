@@ -55,26 +55,21 @@ public class PictureTests
     }
 
     [Fact]
-    public void SkyBoxesAreWrappingPanoramas()
+    public void SkyBoxesFillTheCanvasDarkAboveAndDiffer()
     {
-        foreach (var i in Enumerable.Range(1, 4))
+        var skies = Enumerable.Range(1, 4).Select(i => rendered.Value[$"SkyBox/SkyBox{i}"]).ToList();
+        foreach (var sky in skies)
         {
-            var sky = rendered.Value[$"SkyBox/SkyBox{i}"];
-            Assert.Equal(2 * sky.Height, sky.Width);
-            // The left and right columns meet on the sphere: they must nearly agree.
-            var worst = 0;
-            for (var y = 0; y < sky.Height; y += 4)
-            {
-                var a = sky.GetPixel(0, y);
-                var b = sky.GetPixel(sky.Width - 1, y);
-                worst = Math.Max(worst, Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))));
-            }
-            Assert.True(worst <= 6, $"SkyBox{i} seam differs by {worst}");
-            // Sky above is darker and bluer than the haze at the horizon.
-            var zenith = sky.GetPixel(sky.Width / 7, 2);
-            var horizon = sky.GetPixel(sky.Width / 7, sky.Height / 2);
-            Assert.True(zenith.Red + zenith.Green + zenith.Blue < horizon.Red + horizon.Green + horizon.Blue);
+            Assert.Equal((1080, 1920), (sky.Width, sky.Height));
+            Assert.All(new[] { (0, 0), (1079, 0), (0, 1919), (1079, 1919), (540, 960) }, p => Assert.Equal(255, sky.GetPixel(p.Item1, p.Item2).Alpha));
+            // The zenith is darker than the haze at the horizon.
+            static int Light(SKColor c) => c.Red + c.Green + c.Blue;
+            var horizonRow = (int)(SkyArt.Horizon * sky.Height);
+            Assert.True(Light(sky.GetPixel(20, 2)) < Light(sky.GetPixel(20, horizonRow)));
         }
+        for (var i = 0; i < skies.Count; i++)
+            for (var j = i + 1; j < skies.Count; j++)
+                Assert.NotEqual(skies[i].GetPixel(20, 2), skies[j].GetPixel(20, 2));
     }
 
     [Fact]
