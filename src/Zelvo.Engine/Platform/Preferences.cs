@@ -107,7 +107,7 @@ public sealed class Preferences
         var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, bytes, UnixFileMode.UserRead | UnixFileMode.UserWrite, BeforeRename);
+            AtomicFile.WriteAllBytes(FilePath, bytes, beforeRename: BeforeRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

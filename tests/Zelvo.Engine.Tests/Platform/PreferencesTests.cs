@@ -93,12 +93,4 @@ public sealed class PreferencesTests : IDisposable
         Prefs.Reset();
         Assert.Equal(42, Prefs.GetInt("key_scores"));
     }
-
-    [Fact]
-    public void PreferencesFileIsReadableOnlyByItsOwner()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        new Preferences(FilePath).SetInt("a", 1);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
-    }
 }
