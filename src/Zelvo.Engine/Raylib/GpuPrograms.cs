@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>One compiled program and the uniform locations the scene pass sets.</summary>
+internal sealed class GpuProgram
+{
+    public GpuProgram(Shader shader, bool lit, bool instanced)
+    {
+        Shader = shader;
+        Lit = lit;
+        Instanced = instanced;
+        Model = Rl.GetShaderLocation(shader, "model");
+        ViewProj = Rl.GetShaderLocation(shader, "viewProj");
+        UvScaleOffset = Rl.GetShaderLocation(shader, "uvScaleOffset");
+        Texture = Rl.GetShaderLocation(shader, "texture0");
+        Color = Rl.GetShaderLocation(shader, "colDiffuse");
+        LightDir = Rl.GetShaderLocation(shader, "lightDir");
+        LightColor = Rl.GetShaderLocation(shader, "lightColor");
+        Ambient = Rl.GetShaderLocation(shader, "ambient");
+        ViewDir = Rl.GetShaderLocation(shader, "viewDir");
+        Surface = Rl.GetShaderLocation(shader, "surface");
+    }
+
+    public Shader Shader { get; }
+    public uint Id => Shader.Id;
+    public bool Lit { get; }
+    public bool Instanced { get; }
+    public int Model, ViewProj, UvScaleOffset, Texture, Color, LightDir, LightColor, Ambient, ViewDir, Surface;
+}
+
+/// <summary>The programs of the scene pass: lit and unlit, each with a uniform and a per-instance model matrix.</summary>
+internal sealed unsafe class GpuPrograms : IDisposable
+{
+    public GpuPrograms()
+    {
+        LitSingle = Load(lit: true, instanced: false);
+        LitInstanced = Load(lit: true, instanced: true);
+        UnlitSingle = Load(lit: false, instanced: false);
+        UnlitInstanced = Load(lit: false, instanced: true);
+        Sky = Rl.LoadShaderFromMemory(ShaderSources.SKY_VERTEX, ShaderSources.SKY_FRAGMENT);
+        SkyTop = Rl.GetShaderLocation(Sky, "skyTop");
+        SkyBottom = Rl.GetShaderLocation(Sky, "skyBottom");
+        SkyTint = Rl.GetShaderLocation(Sky, "tint");
+        SkyUsePicture = Rl.GetShaderLocation(Sky, "usePicture");
+        SkyTexture = Rl.GetShaderLocation(Sky, "texture0");
+    }
+
+    public GpuProgram LitSingle { get; }
+    public GpuProgram LitInstanced { get; }
+    public GpuProgram UnlitSingle { get; }
+    public GpuProgram UnlitInstanced { get; }
+    public Shader Sky { get; }
+    public int SkyTop, SkyBottom, SkyTint, SkyUsePicture, SkyTexture;
+
+    public GpuProgram For(string shaderName, bool instanced) => IsLit(shaderName)
+        ? (instanced ? LitInstanced : LitSingle)
+        : (instanced ? UnlitInstanced : UnlitSingle);
+
+    public static bool IsLit(string shaderName) => shaderName is Shaders.STANDARD or Shaders.SIMPLE;
+
+    /// <summary>Specular strength, shininess and diffuse wrap of a material.</summary>
+    public static Vector3 SurfaceOf(Material m) => m.ShaderName == Shaders.SIMPLE
+        ? new Vector3(0f, 1f, 0.35f)
+        : new Vector3(0.1f + 0.3f * Math.Clamp(m.Glossiness, 0f, 1f), 12f + 52f * Math.Clamp(m.Glossiness, 0f, 1f), 0.1f);
+
+    private static GpuProgram Load(bool lit, bool instanced)
+    {
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), ShaderSources.Fragment(lit));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"Shader compile failed (lit={lit}, instanced={instanced}).");
+        return new GpuProgram(shader, lit, instanced);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in new[] { LitSingle, LitInstanced, UnlitSingle, UnlitInstanced }) Rl.UnloadShader(p.Shader);
+        Rl.UnloadShader(Sky);
+    }
+}

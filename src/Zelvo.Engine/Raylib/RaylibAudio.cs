@@ -1,0 +1,63 @@
+using Rl = Raylib_cs.Raylib;
+using RlSound = Raylib_cs.Sound;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>raylib's audio output: one decoded sound per clip, one alias per playing source.</summary>
+internal static class RaylibAudio
+{
+    public static bool TryOpen()
+    {
+        try
+        {
+            RaylibLog.Quiet();
+            Rl.InitAudioDevice();
+            if (Rl.IsAudioDeviceReady()) return true;
+            Rl.CloseAudioDevice();
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    public static void Close() => Rl.CloseAudioDevice();
+
+    public static IAudioVoice CreateVoice(AudioClip clip)
+    {
+        if (clip.Handle is not RlSound baseSound)
+        {
+            var wave = Rl.LoadWaveFromMemory(clip.FileType, clip.Data);
+            if (wave.SampleRate == 0) return new SilentVoice(clip);
+            baseSound = Rl.LoadSoundFromWave(wave);
+            Rl.UnloadWave(wave);
+            clip.Handle = baseSound;
+        }
+        return new Voice(Rl.LoadSoundAlias(baseSound));
+    }
+
+    private sealed class Voice(RlSound sound) : IAudioVoice
+    {
+        private bool disposed;
+
+        public void Play(float volume, float pitch)
+        {
+            Rl.SetSoundVolume(sound, volume);
+            Rl.SetSoundPitch(sound, pitch);
+            Rl.PlaySound(sound);
+        }
+
+        public void Stop() => Rl.StopSound(sound);
+        public void SetVolume(float volume) => Rl.SetSoundVolume(sound, volume);
+        public bool IsPlaying => !disposed && Rl.IsSoundPlaying(sound);
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            Rl.StopSound(sound);
+            Rl.UnloadSoundAlias(sound);
+        }
+    }
+}

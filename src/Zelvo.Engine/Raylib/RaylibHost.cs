@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: drives <see cref="GameLoop"/> once per frame, draws every camera by depth into the
+/// 9:16 canvas (or its render texture), then the UI pass, then shows the canvas letterboxed in the window.
+/// </summary>
+public sealed class RaylibHost : IDisposable, IRenderBackend
+{
+    public const float CANVAS_ASPECT = 9f / 16f;
+
+    private readonly SceneRenderer scene;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private RenderTexture2D canvas;
+    private int canvasWidth;
+    private int canvasHeight;
+    private double lastFrame;
+    private bool disposed;
+
+    public RaylibHost(int width = RenderView.DEFAULT_WIDTH, int height = RenderView.DEFAULT_HEIGHT, string title = "Zelvo",
+        bool resizable = true, bool openAudio = true)
+    {
+        if (Current is not null) throw new InvalidOperationException("One window at a time.");
+        if (!CanOpenWindow) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
+        RaylibLog.Quiet();
+        if (resizable) Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Rl.SetWindowMinSize(180, 320);
+        Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key.
+        scene = new SceneRenderer();
+        Mesh.ReleaseHook = GpuMesh.Release;
+        Texture.ReleaseHook = GpuTextures.Release;
+        Current = this;
+        RenderBackend.Current = this;
+        if (openAudio) AudioDevice.Open();
+        UpdateCanvas();
+        GameLoop.Current.Render = RenderFrame;
+    }
+
+    public static RaylibHost? Current { get; private set; }
+
+    /// <summary>False on Linux without an X or Wayland display.</summary>
+    public static bool CanOpenWindow =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>False draws each renderer with its own draw call (benchmark comparison).</summary>
+    public bool Instancing
+    {
+        get => scene.Instancing;
+        set => scene.Instancing = value;
+    }
+
+    /// <summary>Frames per second the loop waits for; 0 runs unthrottled.</summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set
+        {
+            targetFps = value;
+            Rl.SetTargetFPS(value);
+        }
+    }
+
+    private int targetFps;
+
+    public bool ShouldClose => Rl.WindowShouldClose() || quitRequested;
+
+    private bool quitRequested;
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    public bool HasGpu => true;
+
+    /// <summary>Runs frames until the window closes, a quit is requested or <paramref name="until"/> says so.</summary>
+    public void Run(Func<bool>? until = null)
+    {
+        while (!ShouldClose && !(until?.Invoke() ?? false)) Frame();
+    }
+
+    /// <summary>One frame: game step (which renders through the hook), then the canvas to the window.</summary>
+    public void Frame(double? deltaSeconds = null)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        double dt = deltaSeconds ?? Math.Clamp(now - lastFrame, 0.0, 0.1);
+        lastFrame = now;
+        UpdateCanvas();
+        GameLoop.Current.Frame(dt);
+        Present();
+    }
+
+    /// <summary>Every camera by depth into its target, then the UI pass into the canvas.</summary>
+    public void RenderFrame()
+    {
+        RenderStats.Reset();
+        scene.CollectScene();
+        foreach (var cam in Camera.AllCameras.ToArray().OrderBy(c => c.Depth))
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            RenderOne(cam);
+        }
+        Rl.BeginTextureMode(canvas);
+        UiRenderHook.Invoke();
+        Rl.EndTextureMode();
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        scene.CollectScene();
+        RenderOne(camera);
+    }
+
+    private void RenderOne(Camera cam)
+    {
+        if (cam.TargetTexture is { IsReleased: false } rt)
+        {
+            var target = GpuTextures.Target(rt);
+            scene.Render(cam, target.Id, rt.Width, rt.Height);
+        }
+        else
+        {
+            scene.Render(cam, canvas.Id, canvasWidth, canvasHeight);
+        }
+    }
+
+    public Texture2D ReadPixels(RenderTexture target)
+    {
+        var gpu = GpuTextures.Target(target);
+        return Texture2D.FromPixels(target.Width, target.Height, GpuTextures.ReadBottomUp(gpu.Texture.Id, target.Width, target.Height));
+    }
+
+    public Texture2D? CaptureScreen() =>
+        Texture2D.FromPixels(canvasWidth, canvasHeight, GpuTextures.ReadBottomUp(canvas.Texture.Id, canvasWidth, canvasHeight));
+
+    private void Present()
+    {
+        var r = RenderView.WindowRect;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        Rl.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvasWidth, -canvasHeight),
+            new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rl.EndDrawing();
+    }
+
+    private void UpdateCanvas()
+    {
+        int ww = Math.Max(1, Rl.GetScreenWidth()), wh = Math.Max(1, Rl.GetScreenHeight());
+        var box = RenderView.Letterbox(ww, wh, CANVAS_ASPECT);
+        int w = (int)box.Width, h = (int)box.Height;
+        if (w != canvasWidth || h != canvasHeight)
+        {
+            if (canvasWidth > 0) Rl.UnloadRenderTexture(canvas);
+            canvas = Rl.LoadRenderTexture(w, h);
+            Rl.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+            canvasWidth = w;
+            canvasHeight = h;
+        }
+        RenderView.SetLayout(w, h, box);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (GameLoop.Current.Render == RenderFrame) GameLoop.Current.Render = null;
+        GpuMesh.ReleaseAll();
+        GpuTextures.ReleaseAll();
+        scene.Dispose();
+        if (canvasWidth > 0) Rl.UnloadRenderTexture(canvas);
+        Mesh.ReleaseHook = null;
+        Texture.ReleaseHook = null;
+        AudioDevice.Close();
+        Rl.CloseWindow();
+        RenderBackend.Current = new HeadlessRenderBackend();
+        Current = null;
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>
+/// The 3D pass of one camera: clear, sky, opaque mesh + material pairs (instanced when repeated), then blended
+/// materials one by one from far to near. World coordinates go to the GPU unchanged; the camera's matrices map
+/// the left-handed, y-up world straight to clip space.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int GL_FLOAT = 0x1406;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+
+    private readonly GpuPrograms programs = new();
+    private readonly List<DrawItem> items = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> batchOrder = new();
+    private readonly List<(DrawItem Item, Material Material, string Shader, float Depth)> blended = new();
+    private readonly Mesh skyQuad;
+    private Matrix4x4[] instanceData = new Matrix4x4[256];
+    private uint instanceVbo;
+    private int instanceVboCapacity;
+
+    public SceneRenderer()
+    {
+        skyQuad = new Mesh("sky")
+        {
+            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+    }
+
+    /// <summary>False draws every renderer on its own (for comparison).</summary>
+    public bool Instancing { get; set; } = true;
+
+    private readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, Matrix4x4 World, Bounds Bounds, bool Mirrored, int Layer);
+
+    private readonly record struct BatchKey(Mesh Mesh, Material Material, string Shader, bool Mirrored);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public readonly List<Matrix4x4> Matrices = new();
+        public int Start;
+    }
+
+    /// <summary>Gathers the active renderers once per frame; every camera filters this list.</summary>
+    public void CollectScene()
+    {
+        items.Clear();
+        foreach (var r in Renderer.Active)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var mesh = r.DrawMesh;
+            if (mesh is null) continue;
+            var world = r.Node.LocalToWorldMatrix;
+            var bounds = Renderer.TransformBounds(mesh.Bounds, world);
+            bool mirrored = Determinant3(world) < 0;
+            items.Add(new DrawItem(r, mesh, world, bounds, mirrored, r.Node.Layer));
+        }
+    }
+
+    public void Render(Camera cam, uint framebuffer, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        Clear(cam);
+
+        var view = cam.WorldToCameraMatrix;
+        var viewProj = view * cam.ProjectionMatrix;
+        GatherVisible(cam, view);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        SetCameraUniforms(cam, viewProj);
+        DrawOpaque();
+        DrawBlended();
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CULL_BACK);
+        Rlgl.DisableFramebuffer();
+        RenderStats.CamerasRendered++;
+    }
+
+    private void Clear(Camera cam)
+    {
+        var bg = cam.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearScreenBuffers();
+                var sky = cam.Skybox ?? RenderSettings.Skybox;
+                if (sky is not null) DrawSky(sky);
+                break;
+            case CameraClearFlags.SolidColor:
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawSky(Material sky)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(programs.Sky.Id);
+        SetVec4(programs.SkyTop, sky.GetColor("_SkyTop"));
+        SetVec4(programs.SkyBottom, sky.GetColor("_SkyBottom"));
+        SetVec4(programs.SkyTint, sky.Color);
+        int usePicture = sky.MainTexture is not null ? 1 : 0;
+        Rlgl.SetUniform(programs.SkyUsePicture, &usePicture, (int)ShaderUniformDataType.Int, 1);
+        BindTexture(programs.SkyTexture, sky.MainTexture, out _);
+        foreach (var chunk in GpuMesh.Get(skyQuad).Chunks) DrawChunk(chunk, 1);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void GatherVisible(Camera cam, Matrix4x4 view)
+    {
+        foreach (var b in batchOrder) b.Matrices.Clear();
+        batchOrder.Clear();
+        blended.Clear();
+        float hh = cam.OrthographicSize, hw = hh * cam.Aspect;
+        var forward = cam.Node.Forward;
+        var camPos = cam.Node.Position;
+        foreach (var it in items)
+        {
+            if (!cam.SeesLayer(it.Layer)) continue;
+            var c = Vector3.Transform(it.Bounds.Center, view);
+            float r = it.Bounds.Extents.Length();
+            if (c.Z + r < cam.NearClipPlane || c.Z - r > cam.FarClipPlane) continue;
+            if (cam.Orthographic && (MathF.Abs(c.X) - r > hw || MathF.Abs(c.Y) - r > hh)) continue;
+            var mats = it.Renderer.Materials;
+            int count = Math.Max(1, mats.Length);
+            for (int j = 0; j < count; j++)
+            {
+                var m = j < mats.Length && mats[j] is not null ? mats[j] : MaterialLibrary.Missing;
+                var shader = cam.ReplacementShader ?? Shaders.Resolve(m.ShaderName);
+                if (m.IsTransparent || it.Renderer is SpriteRenderer)
+                {
+                    blended.Add((it, m, shader, Vector3.Dot(it.Bounds.Center - camPos, forward)));
+                    continue;
+                }
+                var key = new BatchKey(it.Mesh, m, shader, it.Mirrored);
+                if (!batches.TryGetValue(key, out var batch))
+                {
+                    batch = new Batch { Key = key };
+                    batches[key] = batch;
+                }
+                if (batch.Matrices.Count == 0) batchOrder.Add(batch);
+                batch.Matrices.Add(it.World);
+            }
+        }
+        // Keep the dictionary from growing without bound when scenes change.
+        if (batches.Count > 4 * batchOrder.Count + 256)
+        {
+            batches.Clear();
+            foreach (var b in batchOrder) batches[b.Key] = b;
+        }
+    }
+
+    private void SetCameraUniforms(Camera cam, Matrix4x4 viewProj)
+    {
+        var light = Light.Main;
+        var dir = light is not null ? light.Direction : RenderSettings.DefaultLightDirection;
+        var lc = light is not null ? light.Color : RenderSettings.DefaultLightColor;
+        float li = light?.Intensity ?? 1f;
+        var lightColor = new Vector3(lc.R, lc.G, lc.B) * li;
+        var amb = RenderSettings.AmbientLight;
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+        var viewDir = cam.Node.Forward;
+        dir = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vector3.UnitY;
+        var vpT = Matrix4x4.Transpose(viewProj);
+        foreach (var p in new[] { programs.LitSingle, programs.LitInstanced, programs.UnlitSingle, programs.UnlitInstanced })
+        {
+            Rlgl.EnableShader(p.Id);
+            Rlgl.SetUniformMatrix(p.ViewProj, vpT);
+            if (!p.Lit) continue;
+            SetVec3(p.LightDir, dir);
+            SetVec3(p.LightColor, lightColor);
+            SetVec3(p.Ambient, ambient);
+            SetVec3(p.ViewDir, viewDir);
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        int total = 0;
+        foreach (var b in batchOrder)
+        {
+            b.Start = total;
+            if (UseInstancing(b)) total += b.Matrices.Count;
+        }
+        if (total > 0) UploadInstances(total);
+        RenderStats.Batches += batchOrder.Count;
+
+        foreach (var b in batchOrder)
+        {
+            var gpu = GpuMesh.Get(b.Key.Mesh);
+            Rlgl.SetCullFace(b.Key.Mirrored ? CULL_BACK : CULL_FRONT);
+            bool instanced = UseInstancing(b);
+            var program = programs.For(b.Key.Shader, instanced);
+            Rlgl.EnableShader(program.Id);
+            SetMaterial(program, b.Key.Material, b.Key.Material.Color);
+            if (instanced)
+            {
+                foreach (var chunk in gpu.Chunks)
+                {
+                    BindInstances(chunk, b.Start);
+                    DrawChunk(chunk, b.Matrices.Count);
+                }
+            }
+            else
+            {
+                foreach (var m in b.Matrices)
+                {
+                    Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Transpose(m));
+                    foreach (var chunk in gpu.Chunks) DrawChunk(chunk, 1);
+                }
+            }
+        }
+    }
+
+    private void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        blended.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var (item, material, shader, _) in blended)
+        {
+            var program = programs.For(shader, instanced: false);
+            Rlgl.EnableShader(program.Id);
+            var color = material.Color;
+            if (item.Renderer is SpriteRenderer sr)
+            {
+                Rlgl.DisableBackfaceCulling();
+                var c = sr.Color;
+                color = new Color(color.R * c.R, color.G * c.G, color.B * c.B, color.A * c.A);
+                SetMaterial(program, material, color, sr.Sprite?.Texture);
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(item.Mirrored ? CULL_BACK : CULL_FRONT);
+                SetMaterial(program, material, color);
+            }
+            Rlgl.SetUniformMatrix(program.Model, Matrix4x4.Transpose(item.World));
+            foreach (var chunk in GpuMesh.Get(item.Mesh).Chunks) DrawChunk(chunk, 1);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool UseInstancing(Batch b) => Instancing && b.Matrices.Count > 1;
+
+    private void SetMaterial(GpuProgram p, Material m, Color color, Texture? textureOverride = null)
+    {
+        SetVec4(p.Color, color);
+        BindTexture(p.Texture, textureOverride ?? m.MainTexture, out bool bottomUp);
+        var s = m.TextureScale;
+        var o = m.TextureOffset;
+        // Pictures are stored top row first, render targets bottom row first; uv v = 0 is the bottom.
+        var uv = bottomUp || (textureOverride ?? m.MainTexture) is null
+            ? new Vector4(s.X, s.Y, o.X, o.Y)
+            : new Vector4(s.X, -s.Y, o.X, 1f - o.Y);
+        SetVec4Raw(p.UvScaleOffset, uv);
+        if (p.Lit) SetVec3(p.Surface, GpuPrograms.SurfaceOf(m));
+    }
+
+    private static void BindTexture(int location, Texture? texture, out bool bottomUp)
+    {
+        bottomUp = false;
+        uint id = Rlgl.GetTextureIdDefault();
+        if (texture is not null && !texture.IsReleased)
+        {
+            var t = GpuTextures.Resolve(texture, out bottomUp);
+            if (t.Id != 0) id = t.Id;
+        }
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private void UploadInstances(int total)
+    {
+        if (instanceData.Length < total) instanceData = new Matrix4x4[Math.Max(total, instanceData.Length * 2)];
+        foreach (var b in batchOrder)
+            if (UseInstancing(b)) b.Matrices.CopyTo(instanceData, b.Start);
+        int bytes = total * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = instanceData)
+        {
+            if (instanceVbo == 0 || instanceVboCapacity < bytes)
+            {
+                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+                instanceVboCapacity = instanceData.Length * sizeof(Matrix4x4);
+                instanceVbo = Rlgl.LoadVertexBuffer(p, instanceVboCapacity, true);
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(instanceVbo, p, bytes, 0);
+            }
+        }
+    }
+
+    private void BindInstances(GpuMesh.Chunk chunk, int start)
+    {
+        Rlgl.EnableVertexArray(chunk.Vao);
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        for (int i = 0; i < 4; i++)
+        {
+            uint loc = (uint)(3 + i);
+            Rlgl.SetVertexAttribute(loc, 4, GL_FLOAT, false, sizeof(Matrix4x4), start * sizeof(Matrix4x4) + i * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+    }
+
+    private static void DrawChunk(GpuMesh.Chunk chunk, int instances)
+    {
+        Rlgl.EnableVertexArray(chunk.Vao);
+        if (instances > 1) Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, instances);
+        else Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+        RenderStats.DrawCalls++;
+        RenderStats.Triangles += (long)chunk.IndexCount / 3 * instances;
+    }
+
+    private static float Determinant3(Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    private static void SetVec4(int loc, Color c) { var v = new Vector4(c.R, c.G, c.B, c.A); Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    private static void SetVec4Raw(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        instanceVbo = 0;
+        programs.Dispose();
+        _ = Rl.IsWindowReady();
+    }
+}

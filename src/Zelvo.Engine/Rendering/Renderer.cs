@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Zelvo.Engine;
+
+/// <summary>Base of everything drawn in 3D. Active, enabled renderers are listed for the cameras.</summary>
+public abstract class Renderer : Component
+{
+    private static readonly List<Renderer> active = new();
+    private Material[] materials = [];
+
+    /// <summary>Renderers on active nodes whose component is enabled, in the order they became so.</summary>
+    public static IReadOnlyList<Renderer> Active => active;
+
+    /// <summary>The material list. The array is shared, not copied: assign a new array to change the look.</summary>
+    public Material[] Materials
+    {
+        get => materials;
+        set => materials = value ?? [];
+    }
+
+    /// <summary>The first material (setting it makes the list that one material).</summary>
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set => materials = value is null ? [] : [value];
+    }
+
+    /// <summary>Same as <see cref="SharedMaterial"/>.</summary>
+    public Material? Material
+    {
+        get => SharedMaterial;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>World-space axis-aligned box of what is drawn.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The mesh in local space, or null when there is nothing to draw.</summary>
+    internal abstract Mesh? DrawMesh { get; }
+
+    public override void OnEnable()
+    {
+        if (!active.Contains(this)) active.Add(this);
+    }
+
+    public override void OnDisable() => active.Remove(this);
+
+    public override void OnDestroy() => active.Remove(this);
+
+    internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        // Transformed box of the eight corners, done with the absolute matrix for speed.
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2);
+    }
+
+    /// <summary>Test hook: forget every listed renderer.</summary>
+    internal static void ClearActive() => active.Clear();
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same node draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Same as <see cref="Mesh"/>: meshes are shared between nodes, never copied.</summary>
+    public Mesh? SharedMesh
+    {
+        get => Mesh;
+        set => Mesh = value;
+    }
+}
+
+/// <summary>Draws the node's <see cref="MeshFilter"/> mesh with each material of the list.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? filter;
+
+    internal override Mesh? DrawMesh
+    {
+        get
+        {
+            if (filter is null || filter.Node != Node) filter = Node.GetComponent<MeshFilter>();
+            var m = filter?.Mesh;
+            return m is null || m.IsReleased || m.VertexCount == 0 ? null : m;
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var m = DrawMesh;
+            return m is null ? new Bounds(Node.Position, Vector3.Zero) : TransformBounds(m.Bounds, Node.LocalToWorldMatrix);
+        }
+    }
+}
