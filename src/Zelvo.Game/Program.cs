@@ -1,1 +1,7 @@
-return 0;
+using System.CommandLine;
+
+// The command line of the game. Each command lives in its own file under Commands/; add one line here for a new one.
+var root = new RootCommand("Zelvo: build brick models piece by piece.");
+root.Subcommands.Add(SelfCheckCommand.Create());
+root.SetAction(_ => PlayCommand.Run());
+return root.Parse(args).Invoke();

@@ -12,9 +12,7 @@ internal static class RaylibAudio
         {
             RaylibLog.Quiet();
             Rl.InitAudioDevice();
-            if (Rl.IsAudioDeviceReady()) return true;
-            Rl.CloseAudioDevice();
-            return false;
+            return Rl.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

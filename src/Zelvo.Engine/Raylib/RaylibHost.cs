@@ -39,7 +39,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         RenderBackend.Current = this;
         if (openAudio) AudioDevice.Open();
         UpdateCanvas();
-        GameLoop.Current.Render = RenderFrame;
+        GameLoop.Render = RenderFrame;
     }
 
     public static RaylibHost? Current { get; private set; }
@@ -169,7 +169,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
     {
         if (disposed) return;
         disposed = true;
-        if (GameLoop.Current.Render == RenderFrame) GameLoop.Current.Render = null;
+        if (GameLoop.Render == RenderFrame) GameLoop.Render = null;
         GpuMesh.ReleaseAll();
         GpuTextures.ReleaseAll();
         scene.Dispose();

@@ -53,11 +53,19 @@ public sealed class Camera : Component
     public void ResetAspect() => aspectOverride = null;
 
     /// <summary>Enabled cameras on active nodes.</summary>
-    public static IReadOnlyList<Camera> AllCameras => all;
+    public static IReadOnlyList<Camera> AllCameras
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            all.RemoveAll(c => c.Node.loop != loop || c.Node.IsDestroyed);
+            return all;
+        }
+    }
 
     /// <summary>The camera on the node "Main Camera", else the first enabled camera that draws to the screen.</summary>
     public static Camera? Main =>
-        all.FirstOrDefault(c => c.Node.Name == "Main Camera") ?? all.FirstOrDefault(c => c.TargetTexture is null);
+        AllCameras.FirstOrDefault(c => c.Node.Name == "Main Camera") ?? AllCameras.FirstOrDefault(c => c.TargetTexture is null);
 
     public override void OnEnable()
     {
@@ -149,6 +157,4 @@ public sealed class Camera : Component
         float hh = Orthographic ? OrthographicSize : MathF.Max(1e-6f, depth) * MathF.Tan(FieldOfView * MathF.PI / 360f);
         return (hh * Aspect, hh);
     }
-
-    internal static void ClearAll() => all.Clear();
 }

@@ -15,7 +15,15 @@ public sealed class Light : Component
 
     public Vector3 Direction => Node.Forward;
 
-    public static Light? Main => all.Count > 0 ? all[0] : null;
+    public static Light? Main
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            all.RemoveAll(l => l.Node.loop != loop || l.Node.IsDestroyed);
+            return all.Count > 0 ? all[0] : null;
+        }
+    }
 
     public override void OnEnable()
     {
@@ -24,8 +32,6 @@ public sealed class Light : Component
 
     public override void OnDisable() => all.Remove(this);
     public override void OnDestroy() => all.Remove(this);
-
-    internal static void ClearAll() => all.Clear();
 }
 
 /// <summary>Scene-wide look: ambient light, the default light when no <see cref="Light"/> exists, and the sky.</summary>

@@ -8,8 +8,17 @@ public abstract class Renderer : Component
     private static readonly List<Renderer> active = new();
     private Material[] materials = [];
 
-    /// <summary>Renderers on active nodes whose component is enabled, in the order they became so.</summary>
-    public static IReadOnlyList<Renderer> Active => active;
+    /// <summary>Renderers of the current loop on active nodes whose component is enabled, in the order they became so.</summary>
+    public static IReadOnlyList<Renderer> Active
+    {
+        get
+        {
+            // Loops replaced without tearing down (tests) leave their renderers behind; drop them.
+            var loop = GameLoop.Current;
+            active.RemoveAll(r => r.Node.loop != loop || r.Node.IsDestroyed);
+            return active;
+        }
+    }
 
     /// <summary>The material list. The array is shared, not copied: assign a new array to change the look.</summary>
     public Material[] Materials
@@ -59,8 +68,6 @@ public abstract class Renderer : Component
         return new Bounds(c, ext * 2);
     }
 
-    /// <summary>Test hook: forget every listed renderer.</summary>
-    internal static void ClearActive() => active.Clear();
 }
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same node draws.</summary>

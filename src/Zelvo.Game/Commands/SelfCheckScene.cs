@@ -1,0 +1,109 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// The engine check screen: studded bricks under a lit orthographic camera over a sky, and a second camera
+/// rendering a spinning brick into a render texture shown on screen.
+/// </summary>
+internal sealed class SelfCheckScene
+{
+    private RenderTexture preview = null!;
+    private Camera mainCamera = null!;
+
+    public static SelfCheckScene Build()
+    {
+        var s = new SelfCheckScene();
+        s.BuildWorld();
+        return s;
+    }
+
+    /// <summary>Checks what can be checked from the outside after a few frames; empty when all is well.</summary>
+    public List<string> Verify()
+    {
+        var problems = new List<string>();
+        var pic = preview.ReadPixels();
+        var centre = pic.GetPixel(pic.Width / 2, pic.Height / 2);
+        var corner = pic.GetPixel(2, 2);
+        if (Math.Abs(centre.R - corner.R) + Math.Abs(centre.G - corner.G) + Math.Abs(centre.B - corner.B) < 0.05f)
+            problems.Add("the render texture shows no brick in its centre");
+        var screen = Screenshots.CaptureTexture();
+        if (screen is null) problems.Add("no screen capture");
+        return problems;
+    }
+
+    private void BuildWorld()
+    {
+        RenderSettings.Skybox = MaterialLibrary.Get("SkyBox/SkyBox1");
+        var light = new SceneNode("Directional Light").AddComponent<Light>();
+        light.Node.LocalEulerAngles = new Vector3(50, -30, 0);
+        light.Intensity = 1.0f;
+
+        var camNode = new SceneNode("Main Camera");
+        camNode.LocalEulerAngles = new Vector3(30, -35, 0);
+        camNode.Position = -camNode.Forward * 20f + new Vector3(0, 0.4f, 0);
+        mainCamera = camNode.AddComponent<Camera>();
+        mainCamera.OrthographicSize = 4.2f;
+        mainCamera.ClearFlags = CameraClearFlags.Skybox;
+        mainCamera.CullingMask = ~(1 << Layers.ItemHide);
+
+        var colours = new[]
+        {
+            Color.FromRgba32(201, 26, 9), Color.FromRgba32(0, 85, 191), Color.FromRgba32(242, 205, 55),
+            Color.FromRgba32(35, 120, 65), Color.FromRgba32(245, 245, 245), Color.FromRgba32(254, 138, 24),
+        };
+        var shapes = new[] { (2, 4, 1f), (2, 2, 1f), (1, 4, 1f), (2, 3, 1f / 3), (1, 2, 1f), (1, 1, 1f) };
+        var model = new SceneNode("Model");
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var (x, z, h) = shapes[i];
+            var node = new SceneNode("Brick" + i, model);
+            node.AddComponent<MeshFilter>().Mesh = MeshShapes.Brick(x, z, h, 20);
+            node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.STANDARD) { Name = "Brick" + i, Color = colours[i] };
+            int col = i % 3, row = i / 3;
+            node.LocalPosition = new Vector3((col - 1) * 2.6f, row * 1.4f - 1.2f, row * 1.2f);
+            node.LocalEulerAngles = new Vector3(0, i * 25f, 0);
+        }
+        // A stacked wall: repeated mesh + material pairs, drawn instanced.
+        var wallMesh = MeshShapes.Brick(2, 1, 1f, 16);
+        var wallMat = new Material(Shaders.STANDARD) { Name = "Wall", Color = Color.FromRgba32(160, 165, 169) };
+        for (int row = 0; row < 3; row++)
+            for (int k = 0; k < 5; k++)
+            {
+                var node = new SceneNode($"Wall{row}_{k}", model);
+                node.AddComponent<MeshFilter>().Mesh = wallMesh;
+                node.AddComponent<MeshRenderer>().SharedMaterial = wallMat;
+                node.LocalPosition = new Vector3((k - 2) * 1.6f + (row % 2) * 0.8f - 0.4f, -3.4f + row * MeshShapes.BRICK_HEIGHT, 2.5f);
+            }
+
+        // Off-screen camera: one brick on its own layer, far from the rest, into a render texture.
+        preview = new RenderTexture(256, 256, 16) { Name = "Preview" };
+        var spot = new Vector3(200, 0, 0);
+        var solo = new SceneNode("PreviewBrick") { Layer = Layers.ItemHide };
+        solo.AddComponent<MeshFilter>().Mesh = MeshShapes.Brick(2, 2, 1f, 24);
+        solo.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.STANDARD) { Name = "Preview", Color = Color.FromRgba32(254, 138, 24) };
+        solo.AddComponent<Spin>();
+        solo.Position = spot;
+        var previewCamNode = new SceneNode("PreviewCamera");
+        previewCamNode.LocalEulerAngles = new Vector3(35, 45, 0);
+        previewCamNode.Position = spot + new Vector3(0, 0.5f, 0) - previewCamNode.Forward * 10f;
+        var previewCam = previewCamNode.AddComponent<Camera>();
+        previewCam.OrthographicSize = 1.6f;
+        previewCam.ClearFlags = CameraClearFlags.SolidColor;
+        previewCam.BackgroundColor = Color.FromRgba32(40, 44, 52);
+        previewCam.CullingMask = 1 << Layers.ItemHide;
+        previewCam.TargetTexture = preview;
+        previewCam.Depth = -1;
+
+        // Until the UI widgets come, show the render texture on a quad in the world.
+        var board = new SceneNode("PreviewBoard");
+        board.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.4f, 2.4f, 0.05f), "Board");
+        board.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Name = "BoardPicture", MainTexture = preview };
+        board.Rotation = camNode.Rotation;
+        board.Position = mainCamera.ViewportToWorldPoint(new Vector3(0.72f, 0.84f, 10f));
+    }
+
+    private sealed class Spin : Component
+    {
+        public override void Update() => Node.LocalEulerAngles += new Vector3(0, 90f * Time.DeltaTime, 0);
+    }
+}
