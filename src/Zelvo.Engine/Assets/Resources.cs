@@ -12,7 +12,8 @@ public static class Resources
     private static readonly Dictionary<(Type, string), object?> cache = new();
     private static string? rootOverride;
 
-    /// <summary>The assets folder; the packaged-data folder unless set (tests point it elsewhere).</summary>
+    /// <summary>The assets folder; the packaged-data folder unless set (tests point it elsewhere; null restores it).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string RootFolder
     {
         get => rootOverride ?? AppFolders.PackagedDataPath;

@@ -5,7 +5,7 @@ public sealed class AudioSource : Component
 {
     private IAudioVoice? voice;
     private AudioClip? voiceClip;
-    private readonly List<IAudioVoice> oneShots = new();
+    private List<IAudioVoice> oneShots = new();
     private float volume = 1f;
     private bool wantPlaying;
 
@@ -60,6 +60,15 @@ public sealed class AudioSource : Component
         var v = AudioDevice.CreateVoice(clip);
         v.Play(EffectiveVolume * volumeScale, Pitch);
         oneShots.Add(v);
+    }
+
+    public override void OnCloned(Component original, CloneMap map)
+    {
+        // A copy starts silent with voices of its own.
+        voice = null;
+        voiceClip = null;
+        wantPlaying = false;
+        oneShots = new List<IAudioVoice>();
     }
 
     public override void OnEnable()

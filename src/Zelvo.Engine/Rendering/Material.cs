@@ -37,6 +37,9 @@ public sealed class Material
     /// <summary>0 matte … 1 glossy; scales the specular highlight of the lit shader.</summary>
     public float Glossiness { get; set; } = 0.5f;
 
+    /// <summary>The library name this material is known by ("Materials/Red"), or null for one made in code.</summary>
+    public string? ResourceName { get; internal set; }
+
     /// <summary>True for the stand-in the library gives for an unknown name.</summary>
     public bool IsFallback { get; internal set; }
 

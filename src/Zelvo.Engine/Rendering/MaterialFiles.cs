@@ -33,11 +33,19 @@ public static class MaterialFiles
                 else
                 {
                     foreach (var p in rootEl.EnumerateObject())
-                        if (p.Value.ValueKind == JsonValueKind.Object)
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Object) continue;
+                        var name = MaterialLibrary.Normalise(p.Name);
+                        try
                         {
-                            var name = MaterialLibrary.Normalise(p.Name);
                             result[name] = Parse(p.Value, name);
                         }
+                        catch (Exception e) when (e is FormatException or InvalidOperationException)
+                        {
+                            // One bad entry must not take the rest of the palette with it.
+                            Log.Error("MaterialFiles----------------file:" + file + "---material:" + name + "---error:" + e.Message);
+                        }
+                    }
                 }
             }
             catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException)
@@ -50,7 +58,7 @@ public static class MaterialFiles
 
     public static Material Parse(JsonElement def, string resourceName)
     {
-        var m = new Material(Str(def, "shader") ?? Shaders.STANDARD) { Name = resourceName[(resourceName.LastIndexOf('/') + 1)..] };
+        var m = new Material(Str(def, "shader") ?? Shaders.STANDARD) { Name = resourceName[(resourceName.LastIndexOf('/') + 1)..], ResourceName = resourceName };
         if (def.TryGetProperty("color", out var c)) m.Color = ParseColor(c);
         if (def.TryGetProperty("glossiness", out var g) && g.ValueKind == JsonValueKind.Number) m.Glossiness = g.GetSingle();
         if (def.TryGetProperty("transparent", out var t) && t.ValueKind is JsonValueKind.True or JsonValueKind.False) m.RenderQueueOverride = t.GetBoolean();

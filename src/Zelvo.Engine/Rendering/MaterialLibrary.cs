@@ -31,7 +31,11 @@ public static class MaterialLibrary
             if (registered.TryGetValue(key, out var m)) return m;
             if (Files().TryGetValue(key, out m)) return m;
             m = BuiltInSkies.Create(key);
-            if (m is not null) registered[key] = m;
+            if (m is not null)
+            {
+                m.ResourceName = key;
+                registered[key] = m;
+            }
             return m;
         }
     }
@@ -43,6 +47,7 @@ public static class MaterialLibrary
         ArgumentNullException.ThrowIfNull(material);
         var key = Normalise(name);
         if (string.IsNullOrEmpty(material.Name)) material.Name = LastPart(key);
+        material.ResourceName ??= key;
         lock (gate) registered[key] = material;
     }
 
@@ -76,7 +81,7 @@ public static class MaterialLibrary
         {
             if (fallbacks.TryGetValue(key, out var m)) return m;
             Log.Warn("MaterialLibrary----------------unknown material:" + key + "---drawn in magenta");
-            m = new Material(Shaders.UNLIT) { Name = LastPart(key), Color = FallbackColor, IsFallback = true };
+            m = new Material(Shaders.UNLIT) { Name = LastPart(key), Color = FallbackColor, IsFallback = true, ResourceName = key };
             fallbacks[key] = m;
             return m;
         }

@@ -51,6 +51,13 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    public override void OnCloned(Component original, CloneMap map)
+    {
+        // The quad belongs to the original; the copy builds its own.
+        quad = null;
+        quadFor = null;
+    }
+
     public override void OnDestroy()
     {
         base.OnDestroy();
