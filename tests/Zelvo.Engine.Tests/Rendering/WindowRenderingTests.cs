@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Zelvo.Engine.Tests.Rendering;
+
+/// <summary>Draws small scenes in a real window (Xvfb in CI) and checks colours at known points.</summary>
+public class WindowRenderingTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    private static Camera CameraLookingForward(RenderTexture? target, Color background)
+    {
+        var node = new SceneNode("cam") { Position = new Vector3(0, 0, -10) };
+        var cam = node.AddComponent<Camera>();
+        cam.OrthographicSize = 2f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = background;
+        cam.TargetTexture = target;
+        return cam;
+    }
+
+    private static MeshRenderer Quad(Vector3 centre, Vector2 size, Material material, int layer = Layers.Default)
+    {
+        var node = new SceneNode("quad") { Position = centre, Layer = layer };
+        node.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(size, 0.1f));
+        var r = node.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    private static bool Near(Color a, Color b, float tolerance = 0.06f) =>
+        MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
+
+    [WindowFact]
+    public void Render_texture_reads_back_the_right_way_up()
+    {
+        var (top, bottom, firstRow) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(64, 64, 16);
+            var cam = CameraLookingForward(rt, Color.Black);
+            Quad(new Vector3(0, 1, 0), new Vector2(4, 2), new Material(Shaders.UNLIT) { Color = Color.Red });
+            Quad(new Vector3(0, -1, 0), new Vector2(4, 2), new Material(Shaders.UNLIT) { Color = Color.Blue });
+            window.RenderCamera(cam);
+            var pic = window.ReadPixels(rt);
+            return (pic.GetPixel(32, 56), pic.GetPixel(32, 8), Color.FromRgba32(pic.Pixels[0], pic.Pixels[1], pic.Pixels[2]));
+        });
+        Assert.True(Near(top, Color.Red), "top: " + top);
+        Assert.True(Near(bottom, Color.Blue), "bottom: " + bottom);
+        Assert.True(Near(firstRow, Color.Red), "first stored row is the top: " + firstRow);
+    }
+
+    [WindowFact]
+    public void Screen_capture_is_the_canvas_the_right_way_up()
+    {
+        var (size, top, bottom) = fixture.Run(window =>
+        {
+            CameraLookingForward(null, Color.Black);
+            Quad(new Vector3(0, 1, 0), new Vector2(4, 2), new Material(Shaders.UNLIT) { Color = Color.Green });
+            window.RenderFrame();
+            var shot = window.CaptureScreen()!;
+            return ((shot.Width, shot.Height), shot.GetPixel(shot.Width / 2, shot.Height * 3 / 4), shot.GetPixel(shot.Width / 2, shot.Height / 4));
+        });
+        Assert.Equal((540, 960), size);
+        Assert.True(Near(top, Color.Green), "top: " + top);
+        Assert.True(Near(bottom, Color.Black), "bottom: " + bottom);
+    }
+
+    [WindowFact]
+    public void Repeated_mesh_and_material_pairs_cost_one_draw_each_when_instanced()
+    {
+        var (instanced, separate, pixel) = fixture.Run(window =>
+        {
+            var cam = CameraLookingForward(null, Color.Black);
+            cam.OrthographicSize = 6f;
+            var mesh = MeshShapes.Brick(1, 1, 1f, 8);
+            var a = new Material(Shaders.STANDARD) { Color = Color.Yellow };
+            var b = new Material(Shaders.STANDARD) { Color = Color.Cyan };
+            for (int i = 0; i < 60; i++)
+            {
+                var n = new SceneNode("b" + i) { Position = new Vector3(i % 6 - 2.5f, i / 6 - 4.5f, 0) };
+                n.AddComponent<MeshFilter>().Mesh = mesh;
+                n.AddComponent<MeshRenderer>().SharedMaterial = i % 2 == 0 ? a : b;
+            }
+            window.Instancing = true;
+            window.RenderFrame();
+            int withInstancing = RenderStats.DrawCalls;
+            var shot = window.CaptureScreen()!;
+            window.Instancing = false;
+            window.RenderFrame();
+            int without = RenderStats.DrawCalls;
+            window.Instancing = true;
+            var onBrick = cam.WorldToScreenPoint(new Vector3(-0.5f, 0f, 0f)); // brick 26 (x = -0.5, y from -0.5 to 0.46)
+            return (withInstancing, without, shot.GetPixel((int)onBrick.X, (int)onBrick.Y));
+        });
+        Assert.Equal(2, instanced);
+        Assert.Equal(60, separate);
+        Assert.False(Near(pixel, Color.Black), "bricks drawn: " + pixel);
+    }
+
+    [WindowFact]
+    public void Culling_mask_keeps_other_layers_out_and_unknown_materials_draw_magenta()
+    {
+        var (centre, side) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(32, 32, 16);
+            var cam = CameraLookingForward(rt, Color.Black);
+            cam.CullingMask = 1 << Layers.ItemHide;
+            Quad(new Vector3(0, 0, 0), new Vector2(1.5f, 1.5f), MaterialLibrary.Get("Materials/DoesNotExist"), Layers.ItemHide);
+            Quad(new Vector3(0, 0, -1), new Vector2(4, 4), new Material(Shaders.UNLIT) { Color = Color.White }, Layers.Item);
+            window.RenderCamera(cam);
+            var pic = window.ReadPixels(rt);
+            return (pic.GetPixel(16, 16), pic.GetPixel(2, 2));
+        });
+        Assert.True(Near(centre, Color.Magenta), "centre: " + centre);
+        Assert.True(Near(side, Color.Black), "the white quad on another layer is not drawn: " + side);
+    }
+
+    [WindowFact]
+    public void Mesh_beyond_16_bit_indices_draws_whole_and_lit_faces_differ_by_light()
+    {
+        var (far, near, bright, dark, draws) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(64, 64, 24);
+            var cam = CameraLookingForward(rt, Color.Black);
+            // 300 × 300 grid = 90 000 vertices across the whole view.
+            const int n = 300;
+            var v = new Vector3[n * n];
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                    v[y * n + x] = new Vector3(-2 + 4f * x / (n - 1), -2 + 4f * y / (n - 1), 0);
+            var t = new List<int>();
+            for (int y = 0; y + 1 < n; y++)
+                for (int x = 0; x + 1 < n; x++)
+                {
+                    int i = y * n + x;
+                    t.AddRange([i, i + n, i + 1, i + 1, i + n, i + n + 1]);
+                }
+            var grid = new Mesh("grid") { Vertices = v, Triangles = t.ToArray() };
+            grid.RecalculateNormals();
+            var node = new SceneNode("grid");
+            node.AddComponent<MeshFilter>().Mesh = grid;
+            node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Color = Color.Green };
+            window.RenderCamera(cam);
+            var pic = window.ReadPixels(rt);
+            int gridDraws = RenderStats.DrawCalls;
+            node.SetActive(false);
+
+            // Two boxes, one face towards the light, one turned away.
+            var lightNode = new SceneNode("light");
+            lightNode.Rotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0); // shines along +z, into the view
+            lightNode.AddComponent<Light>();
+            var white = new Material(Shaders.STANDARD) { Color = Color.White, Glossiness = 0 };
+            var lit = Quad(new Vector3(-1, 0, 0), new Vector2(1.5f, 1.5f), white);
+            var away = Quad(new Vector3(1, 0, 0), new Vector2(1.5f, 1.5f), white);
+            away.Node.LocalEulerAngles = new Vector3(0, 80, 0);
+            window.RenderCamera(cam);
+            var pic2 = window.ReadPixels(rt);
+            return (pic.GetPixel(2, 61), pic.GetPixel(32, 32), pic2.GetPixel(16, 32), pic2.GetPixel(48, 32), gridDraws);
+        });
+        Assert.True(Near(far, Color.Green) && Near(near, Color.Green), $"grid corners: {far} {near}");
+        Assert.True(draws >= 2, "split into chunks: " + draws);
+        Assert.True(bright.R > dark.R + 0.2f, $"lit {bright} vs turned away {dark}");
+    }
+
+    [WindowFact]
+    public void Sky_box_clear_draws_a_vertical_gradient()
+    {
+        var (top, bottom) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(16, 64, 16);
+            var cam = CameraLookingForward(rt, Color.Black);
+            cam.ClearFlags = CameraClearFlags.Skybox;
+            cam.Skybox = MaterialLibrary.Get("SkyBox/SkyBox1");
+            window.RenderCamera(cam);
+            var pic = window.ReadPixels(rt);
+            return (pic.GetPixel(8, 62), pic.GetPixel(8, 1));
+        });
+        var sky = MaterialLibrary.Get("SkyBox/SkyBox1");
+        Assert.True(Near(top, sky.GetColor("_SkyTop"), 0.08f), "top " + top);
+        Assert.True(Near(bottom, sky.GetColor("_SkyBottom"), 0.08f), "bottom " + bottom);
+    }
+}
