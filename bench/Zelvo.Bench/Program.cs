@@ -1,12 +1,14 @@
-// Benchmarks by name: dotnet run -c Release --project bench/Zelvo.Bench -- NAME [ARGS]
-return args.FirstOrDefault() switch
+// Benchmarks by name: `dotnet run -c Release --project bench/Zelvo.Bench -- NAME [ARGS]`. Each prints its figures
+// and ends with one line `RESULT name=value …`. Add a benchmark with one line here and a class of its own.
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
-    "assets" => Zelvo.Bench.AssetGenerationBench.Run(args[1..]),
-    _ => Usage(),
+    ["assets"] = Zelvo.Bench.AssetGenerationBench.Run,
+    ["render"] = Zelvo.Bench.RenderBenchmark.Run,
 };
 
-static int Usage()
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render");
     return 2;
 }
+return run(args[1..]);

@@ -88,22 +88,36 @@ public static class MeshShapes
             }
         }
 
+        /// <summary>A round stud: smooth sides and a flat cap, vertices shared around the ring.</summary>
         public void AddStud(Vector3 baseCentre, float r, float h, int segments)
         {
             var top = baseCentre + new Vector3(0, h, 0);
+            int side = v.Count;
             for (int i = 0; i < segments; i++)
             {
-                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-                var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-                var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-                int s = v.Count;
-                Add(baseCentre + d0 * r, d0); Add(top + d0 * r, d0); Add(top + d1 * r, d1); Add(baseCentre + d1 * r, d1);
-                Tri(s, s + 1, s + 2, Vector3.Normalize(d0 + d1));
-                Tri(s, s + 2, s + 3, Vector3.Normalize(d0 + d1));
-                int c = v.Count;
-                Add(top, Vector3.UnitY); Add(top + d0 * r, Vector3.UnitY); Add(top + d1 * r, Vector3.UnitY);
-                Tri(c, c + 1, c + 2, Vector3.UnitY);
+                float a = i * MathF.Tau / segments;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                Add(baseCentre + d * r, d, new Vector2((float)i / segments, 0));
+                Add(top + d * r, d, new Vector2((float)i / segments, 1));
             }
+            for (int i = 0; i < segments; i++)
+            {
+                int j = (i + 1) % segments;
+                int b0 = side + 2 * i, t0 = b0 + 1, b1 = side + 2 * j, t1 = b1 + 1;
+                var outward = Vector3.Normalize(n[b0] + n[b1]);
+                Tri(b0, t0, t1, outward);
+                Tri(b0, t1, b1, outward);
+            }
+            int cap = v.Count;
+            Add(top, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                Add(top + d * r, Vector3.UnitY, new Vector2(0.5f + d.X / 2, 0.5f + d.Z / 2));
+            }
+            for (int i = 0; i < segments; i++)
+                Tri(cap, cap + 1 + i, cap + 1 + (i + 1) % segments, Vector3.UnitY);
         }
 
         public Mesh Build(string name) =>
