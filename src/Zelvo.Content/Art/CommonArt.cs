@@ -42,8 +42,7 @@ public static class CommonArt
     {
         var r = new SKRect(0, 0, 400, 400);
         using (var p = KitShapes.Vertical(r, Palette.Mist, Palette.Scale(Palette.Mist, 0.94f))) c.DrawRoundRect(r, ArtStyle.Radius, ArtStyle.Radius, p);
-        KitIcons.Draw(c, Icon.Picture, KitIcons.CentredBox(200, 180, 150), Palette.Grey);
-        KitShapes.Studs(c, new SKRect(150, 290, 250, 320), Palette.Grey, 2);
+        KitIcons.Draw(c, Icon.Picture, KitIcons.CentredBox(200, 200, 160), Palette.Grey);
     }
 
     private static void CellHolder(SKCanvas c)

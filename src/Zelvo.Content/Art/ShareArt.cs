@@ -19,16 +19,16 @@ public static class ShareArt
     /// <summary>Three stacked bricks and the game's name.</summary>
     public static void Wordmark(SKCanvas c, float left, float midY, float height, SKColor ink)
     {
-        var h = height * 0.34f;
-        var w = height * 0.62f;
+        var h = height * 0.29f;
+        var w = height * 0.56f;
         KitShapes.BrickBlock(c, new SKRect(left + w * 0.2f, midY - h * 1.5f, left + w * 0.2f + w * 0.6f, midY - h * 0.5f), Palette.Yellow, 1);
         KitShapes.BrickBlock(c, new SKRect(left, midY - h * 0.62f, left + w, midY + h * 0.4f), Palette.Red, 2);
         KitShapes.BrickBlock(c, new SKRect(left, midY + h * 0.3f, left + w, midY + h * 1.32f), Palette.Blue, 2);
         using var font = new SKFont(ArtFonts.Bold, height * 0.56f);
         var textLeft = left + w + height * 0.16f;
         var width = font.MeasureText("Zelvo");
-        KitText.Label(c, "Zelvo", textLeft + width / 2, midY - height * 0.1f, height * 0.56f, ink);
-        KitText.Label(c, "积木岛", textLeft + width / 2, midY + height * 0.34f, height * 0.22f, Palette.InkSoft);
+        KitText.Label(c, "Zelvo", textLeft + width / 2, midY - height * 0.12f, height * 0.56f, ink);
+        KitText.Label(c, "积木岛", textLeft + width / 2, midY + height * 0.3f, height * 0.2f, Palette.InkSoft);
     }
 
     private static void Logo(SKCanvas c)
