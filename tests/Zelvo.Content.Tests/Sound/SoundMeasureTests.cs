@@ -78,6 +78,19 @@ public class SoundMeasureTests
         }
     }
 
+    [Theory, MemberData(nameof(Loops))]
+    public void MusicPlaysThroughoutWithoutDropouts(string name)
+    {
+        var x = Clip(name).Channel(0);
+        var whole = Rms(x, 0, x.Length);
+        var window = AudioClip.Rate;
+        for (var start = 0; start + window <= x.Length; start += window / 2)
+        {
+            var level = 20 * Math.Log10(Rms(x, start, window) / whole);
+            Assert.True(level > -10, $"{name} drops to {level:0.0} dB at {start / (double)AudioClip.Rate:0.0} s");
+        }
+    }
+
     [Fact]
     public void RenderingIsDeterministic()
     {
