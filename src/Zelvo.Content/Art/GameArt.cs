@@ -30,6 +30,12 @@ public static class GameArt
         yield return new("UI/Game/progress_fill", 620, 84, c => KitWidgets.ProgressFill(c, KitWidgets.Body(620, 84), Palette.Green));
         yield return new("UI/Game/score_counter", 340, 128, ScoreCounter);
         yield return new("UI/Game/tutorial_hand", 220, 240, c => KitEmblems.Hand(c, new SKRect(24, 16, 196, 222)));
+        // The second stage's hand swipes across the model: the same hand, leaning into the stroke.
+        yield return new("UI/Game/tutorial_hand_swipe", 260, 260, c =>
+        {
+            c.RotateDegrees(-24, 130, 130);
+            KitEmblems.Hand(c, new SKRect(44, 26, 216, 232));
+        });
         yield return new("UI/Game/tutorial_bubble", 700, 190, TipBubble);
         yield return new("UI/Game/tutorial_swipe", 520, 160, SwipeTrail);
     }
