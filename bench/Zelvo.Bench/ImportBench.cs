@@ -78,8 +78,10 @@ public static class ImportBench
         var records = files.Skip(1).Where(p => p.EndsWith(".mesh")).Select(p => MeshFileCodec.ReadFile(p).Last).OfType<MeshRecord>().ToList();
         var reader = ImportUtilsV2.GetInstance();
 
-        // Warm the OS cache, the JIT and the material library.
-        for (int i = 0; i < 3; i++)
+        // Warm the OS cache, the material library and the JIT (tiered compilation settles after a
+        // second or so of repeated calls): the figures are steady-state ones.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 20 || warm.ElapsedMilliseconds < 1500; i++)
         {
             ReadAll(files);
             MakeMeshes(records);

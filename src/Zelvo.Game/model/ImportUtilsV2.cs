@@ -27,6 +27,9 @@ public sealed class ImportUtilsV2
 
     private int spriteCount;
 
+    // The library hands out one material per name; asking it once per name and import saves a lookup per node.
+    private readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
+
     // One import at a time: the cache and the version belong to the import running.
     private readonly object importGate = new();
 
@@ -49,7 +52,7 @@ public sealed class ImportUtilsV2
         ContainerReadResult read;
         try
         {
-            read = ContainerCodec.Read(File.ReadAllBytes(filePath));
+            read = ContainerCodec.ReadFile(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ModelFormatException or ArgumentException or NotSupportedException)
         {
@@ -84,6 +87,7 @@ public sealed class ImportUtilsV2
         {
             meshFiles = meshMap.Count;
             meshMap.Clear();
+            materials.Clear();
         }
         // One summary line: a line per node or mesh would cost more than the import itself.
         Log.Info(TAG + "mesh Name = " + read.File.ModelName + "---version:" + version + "---meshCount:" + meshFiles + "---textureCount = " + spriteCount);
@@ -153,7 +157,9 @@ public sealed class ImportUtilsV2
             return;
         }
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
-        node.AddComponent<MeshRenderer>().Materials = [MaterialLibrary.Get(MATERIAL_PREFIX + materialName)];
+        if (!materials.TryGetValue(materialName, out var material))
+            materials[materialName] = material = MaterialLibrary.Get(MATERIAL_PREFIX + materialName);
+        node.AddComponent<MeshRenderer>().Materials = [material];
     }
 
     private void AttachSprite(SceneNode node, string spriteName, string texturePath)
@@ -179,7 +185,7 @@ public sealed class ImportUtilsV2
         MeshFileReadResult read;
         try
         {
-            read = MeshFileCodec.Read(File.ReadAllBytes(filePath));
+            read = MeshFileCodec.ReadFile(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

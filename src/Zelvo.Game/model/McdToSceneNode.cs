@@ -24,7 +24,7 @@ public sealed class McdToSceneNode
         McdFile file;
         try
         {
-            file = McdCodec.Read(File.ReadAllBytes(filePath));
+            file = McdCodec.ReadFile(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ModelFormatException or ArgumentException or NotSupportedException)
         {

@@ -38,7 +38,7 @@ public static class ContainerCodec
         return result;
     }
 
-    public static ContainerReadResult ReadFile(string path) => Read(File.ReadAllBytes(path));
+    public static ContainerReadResult ReadFile(string path) => ModelFileBytes.Parse(path, Read);
 
     private static void ReadNode(ref ModelBinaryReader r, List<ContainerNode> siblings, int depth)
     {

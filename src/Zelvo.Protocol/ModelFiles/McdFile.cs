@@ -60,7 +60,7 @@ public static class McdCodec
         return file;
     }
 
-    public static McdFile ReadFile(string path) => Read(File.ReadAllBytes(path));
+    public static McdFile ReadFile(string path) => ModelFileBytes.Parse(path, Read);
 
     public static void Write(Stream output, McdFile file)
     {

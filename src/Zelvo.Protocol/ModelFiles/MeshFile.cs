@@ -54,7 +54,7 @@ public static class MeshFileCodec
         return result;
     }
 
-    public static MeshFileReadResult ReadFile(string path) => Read(File.ReadAllBytes(path));
+    public static MeshFileReadResult ReadFile(string path) => ModelFileBytes.Parse(path, Read);
 
     private static MeshRecord ReadRecord(ref ModelBinaryReader r)
     {

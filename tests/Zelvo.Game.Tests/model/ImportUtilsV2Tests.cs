@@ -75,7 +75,7 @@ public sealed class ImportUtilsV2Tests : IDisposable
         VectorAssert.Near(new Vector3(18), face.LocalScale);
 
         var marker = group.GetChild(1);
-        Assert.Empty(marker.Components.Where(c => c is Renderer or MeshFilter));
+        Assert.DoesNotContain(marker.Components, c => c is Renderer or MeshFilter);
         VectorAssert.Near(new Vector3(0, 5, 0), marker.LocalPosition);
     }
 
