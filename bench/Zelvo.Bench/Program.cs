@@ -4,11 +4,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     ["assets"] = Zelvo.Bench.AssetGenerationBench.Run,
     ["render"] = Zelvo.Bench.RenderBenchmark.Run,
+    ["import"] = Zelvo.Bench.ImportBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N]");
     return 2;
 }
 return run(args[1..]);

@@ -3,5 +3,7 @@ using System.CommandLine;
 // The command line of the game. Each command lives in its own file under Commands/; add one line here for a new one.
 var root = new RootCommand("Zelvo: build brick models piece by piece.");
 root.Subcommands.Add(SelfCheckCommand.Create());
+root.Subcommands.Add(InspectCommand.Create());
+root.Subcommands.Add(MeshNameCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();
