@@ -1,0 +1,65 @@
+using System.Numerics;
+using Zelvo.Engine;
+using RL = Raylib_cs.Raylib;
+using Raylib_cs;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>
+/// Reads the Raylib window's mouse, wheel and keyboard. Positions are converted from Raylib's
+/// top-left window pixels to the engine's screen space (bottom-left, y up) relative to
+/// <see cref="ViewportOrigin"/>/<see cref="ViewportSize"/>, the area the game is drawn in
+/// (the letterboxed 9:16 region); by default the whole window.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
+
+    /// <summary>Top-left corner of the game area in window pixels; null for the whole window.</summary>
+    public Vector2? ViewportOrigin { get; set; }
+    public Vector2? ViewportSize { get; set; }
+
+    public void Poll(RawInput raw)
+    {
+        var origin = ViewportOrigin ?? Vector2.Zero;
+        var size = ViewportSize ?? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        raw.ScreenSize = size;
+        var m = RL.GetMousePosition();
+        raw.MousePosition = new Vector2(m.X - origin.X, size.Y - (m.Y - origin.Y));
+        raw.Wheel += RL.GetMouseWheelMove();
+        for (int b = 0; b < RawInput.ButtonCount; b++)
+        {
+            var button = (MouseButton)b;
+            raw.ButtonHeld[b] = RL.IsMouseButtonDown(button);
+            raw.ButtonPressed[b] = RL.IsMouseButtonPressed(button);
+            raw.ButtonReleased[b] = RL.IsMouseButtonReleased(button);
+        }
+        foreach (var (code, key) in KeyMap)
+        {
+            if (RL.IsKeyDown(key)) raw.KeysHeld.Add(code);
+            if (RL.IsKeyPressed(key)) raw.KeysPressed.Add(code);
+            if (RL.IsKeyReleased(key)) raw.KeysReleased.Add(code);
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp),
+            (KeyCode.PageDown, KeyboardKey.PageDown), (KeyCode.Insert, KeyboardKey.Insert),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Menu, KeyboardKey.KeyboardMenu),
+        };
+        for (int i = 0; i <= 9; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}
