@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Zelvo.Engine;
+
+/// <summary>
+/// Root of a UI tree. Its rectangle is the reference size 1080 × 1920, scaled uniformly so the
+/// whole 9:16 canvas fits the screen and centred on it; under a canvas world space is screen
+/// pixels (origin bottom-left, y up). Canvases draw after the 3D cameras in <see cref="SortOrder"/>,
+/// later on top; a canvas nested in another is drawn as part of its parent.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    /// <summary>Sprite pixels per canvas unit at native size.</summary>
+    public const float ReferencePixelsPerUnit = 100f;
+
+    private static readonly List<Canvas> Registered = new();
+    private static int _nextOrder;
+    private int registration;
+
+    public int SortOrder { get; set; }
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Where the canvas lies on the screen, in pixels.</summary>
+    public Rect ScreenRect { get; private set; } = new(0, 0, ReferenceResolution.X, ReferenceResolution.Y);
+
+    public RectTransform RectTransform => Node.RectTransform();
+
+    public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>Live root canvases of the running loop, in drawing order.</summary>
+    public static IReadOnlyList<Canvas> ActiveRootCanvases()
+    {
+        Registered.RemoveAll(c => c.IsDestroyed || !c.IsActiveAndEnabled);
+        var loop = GameLoop.Current;
+        return Registered.Where(c => c.Node.loop == loop && c.IsRootCanvas)
+            .OrderBy(c => c.SortOrder).ThenBy(c => c.registration).ToList();
+    }
+
+    public override void Awake()
+    {
+        var rt = RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f);
+        Fit(Input.ScreenSize);
+    }
+
+    public override void OnEnable()
+    {
+        registration = _nextOrder++;
+        if (!Registered.Contains(this)) Registered.Add(this);
+    }
+
+    public override void OnDisable() => Registered.Remove(this);
+
+    /// <summary>Scales and centres the canvas on a screen of the given pixel size.</summary>
+    public void Fit(Vector2 screenSize)
+    {
+        if (!IsRootCanvas) return;
+        float scale = MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
+        if (scale <= 0 || float.IsNaN(scale)) scale = 1;
+        ScaleFactor = scale;
+        var size = ReferenceResolution * scale;
+        ScreenRect = new Rect((screenSize.X - size.X) / 2, (screenSize.Y - size.Y) / 2, size.X, size.Y);
+        var rt = RectTransform;
+        if (Node.LocalScale != new Vector3(scale, scale, 1)) Node.LocalScale = new Vector3(scale, scale, 1);
+        if (rt.SizeDelta != ReferenceResolution) rt.SizeDelta = ReferenceResolution;
+        var centre = screenSize / 2;
+        if (rt.AnchoredPosition != centre) rt.AnchoredPosition = centre;
+    }
+
+    /// <summary>Forgets all canvases (a fresh host).</summary>
+    internal static void ResetRegistry() => Registered.Clear();
+}

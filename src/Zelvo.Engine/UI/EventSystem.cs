@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Zelvo.Engine;
+
+/// <summary>
+/// Turns the frame's pointers into UI events. A press goes to the topmost raycast target under the
+/// pointer and bubbles to the nearest parent handling it; the drag handler found the same way gets
+/// begin-drag once the pointer has travelled <see cref="DragThreshold"/> pixels from the press,
+/// then drag on every move, and end-drag at release; click follows up when the release is over
+/// the node that took the press and no other node took the drag. Positions are screen pixels,
+/// origin bottom-left, y up.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Dictionary<int, PointerEventData> pointers = new();
+    private readonly Dictionary<int, PointerEventData> lastReleased = new();
+
+    public static EventSystem Current { get; private set; } = new();
+
+    /// <summary>Screen pixels a pointer moves from its press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+    /// <summary>Two clicks within this many seconds count as a double click.</summary>
+    public float MultiClickTime { get; set; } = 0.3f;
+
+    /// <summary>The pointers that are down over the UI, by id.</summary>
+    public IReadOnlyDictionary<int, PointerEventData> Pointers => pointers;
+
+    /// <summary>True when the pointer is down and was pressed over a raycast target, or the mouse is over one.</summary>
+    public bool IsPointerOverUi(int pointerId = 0)
+    {
+        if (pointers.TryGetValue(pointerId, out var data) && data.PointerPressRaycast != null) return true;
+        return pointerId == 0 && Raycast(Input.MousePosition) != null;
+    }
+
+    /// <summary>The node of the topmost raycast target at a screen point.</summary>
+    public SceneNode? Raycast(Vector2 screenPoint)
+    {
+        var hits = UiTree.RaycastAll(screenPoint);
+        return hits.Count > 0 ? hits[0].Node : null;
+    }
+
+    public List<Graphic> RaycastAll(Vector2 screenPoint) => UiTree.RaycastAll(screenPoint);
+
+    /// <summary>Dispatches this frame's pointer and wheel events.</summary>
+    public void Process()
+    {
+        UiTree.RefreshLayout();
+        foreach (var touch in Input.Touches.ToArray())
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    Press(touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    Move(touch);
+                    break;
+                default:
+                    Move(touch);
+                    Release(touch);
+                    break;
+            }
+        }
+        var wheel = Input.MouseScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            var target = Raycast(Input.MousePosition);
+            var data = new PointerEventData { PointerId = 0, Position = Input.MousePosition, Delta = wheel, PointerCurrentRaycast = target };
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(target, h => h.OnScroll(data));
+        }
+    }
+
+    /// <summary>Forgets all pointers and starts a fresh event system (a fresh host).</summary>
+    public static void Reset() => Current = new EventSystem();
+
+    private void Press(Touch touch)
+    {
+        var hit = Raycast(touch.Position);
+        var previous = lastReleased.GetValueOrDefault(touch.FingerId);
+        var data = new PointerEventData
+        {
+            PointerId = touch.FingerId,
+            Position = touch.Position,
+            PressPosition = touch.Position,
+            PointerCurrentRaycast = hit,
+            PointerPressRaycast = hit,
+            RawPointerPress = hit,
+            EligibleForClick = true,
+        };
+        pointers[touch.FingerId] = data;
+        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data))
+                      ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        float now = Time.RealtimeSinceStartup;
+        data.ClickCount = previous != null && previous.PointerPress == pressed && now - previous.ClickTime < MultiClickTime
+            ? previous.ClickCount + 1 : 1;
+        data.ClickTime = now;
+        data.PointerPress = pressed;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
+        if (data.PointerDrag != null)
+            ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+    }
+
+    private void Move(Touch touch)
+    {
+        if (!pointers.TryGetValue(touch.FingerId, out var data)) return;
+        var delta = touch.Position - data.Position;
+        data.Delta = delta;
+        data.Position = touch.Position;
+        if (delta != Vector2.Zero) data.PointerCurrentRaycast = Raycast(touch.Position);
+        if (data.PointerDrag != null && !data.Dragging &&
+            Vector2.DistanceSquared(touch.Position, data.PressPosition) >= DragThreshold * DragThreshold)
+        {
+            ExecuteEvents.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            data.Dragging = true;
+            if (data.PointerPress != data.PointerDrag)
+            {
+                ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+                data.RawPointerPress = null;
+            }
+        }
+        if (data.Dragging && delta != Vector2.Zero && data.PointerDrag != null)
+            ExecuteEvents.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+    }
+
+    private void Release(Touch touch)
+    {
+        if (!pointers.TryGetValue(touch.FingerId, out var data)) return;
+        ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.PointerCurrentRaycast);
+        if (data.EligibleForClick && data.PointerPress != null && data.PointerPress == clickHandler)
+            ExecuteEvents.Execute<IPointerClickHandler>(data.PointerPress, h => h.OnPointerClick(data));
+        if (data.Dragging && data.PointerDrag != null)
+            ExecuteEvents.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+        data.Dragging = false;
+        pointers.Remove(touch.FingerId);
+        // Kept so the next press can count a double click.
+        lastReleased[touch.FingerId] = data;
+    }
+}
