@@ -53,7 +53,7 @@ public static class Input
             _pendingMouseRelease = false;
         }
         if (Source != null) Source.Poll(Raw);
-        else Raw.ScreenSize = Injector.ScreenSize;
+        else Raw.ScreenSize = HeadlessScreenSize;
         Injector.Apply(Raw);
         // A press and release inside one frame: hold it for this frame, release it the next.
         if (Raw.ButtonPressed[0] && Raw.ButtonReleased[0] && !Raw.ButtonHeld[0])
@@ -65,14 +65,21 @@ public static class Input
         DerivePointers();
     }
 
-    /// <summary>Forgets all state (a fresh host).</summary>
+    /// <summary>Forgets all state and the source.</summary>
     public static void Reset()
     {
+        ResetState(null);
         Injector.Reset();
         Source = null;
+    }
+
+    /// <summary>Forgets held buttons, keys and pointers; keeps the source and the events queued for <paramref name="loop"/>.</summary>
+    internal static void ResetState(GameLoop? loop)
+    {
+        Injector.ResetState(loop);
         Raw.BeginFrame();
         Raw.MousePosition = default;
-        Raw.ScreenSize = Injector.ScreenSize;
+        Raw.ScreenSize = HeadlessScreenSize;
         Previous.Clear();
         TouchList.Clear();
         _pendingMouseRelease = false;
@@ -113,6 +120,8 @@ public static class Input
         Previous.Clear();
         foreach (var (id, pos) in now) Previous[id] = pos;
     }
+
+    private static Vector2 HeadlessScreenSize => Injector.ScreenSize ?? new Vector2(RenderView.Width, RenderView.Height);
 
     private static Vector2 Mirror(Vector2 p) => Raw.ScreenSize - p;
 

@@ -11,7 +11,11 @@ namespace Zelvo.Engine;
 public sealed class InputInjector
 {
     private enum Kind { Down, Move, Up, Wheel, KeyDown, KeyUp }
-    private readonly record struct Event(Kind Kind, int Id, Vector2 Position, float Amount, KeyCode Key);
+    private readonly record struct Event(Kind Kind, int Id, Vector2 Position, float Amount, KeyCode Key)
+    {
+        // Events belong to the loop that was current when they were queued.
+        public GameLoop Loop { get; } = GameLoop.Current;
+    }
 
     private readonly Queue<Event> _queue = new();
     private readonly Dictionary<int, Vector2> _held = new();
@@ -19,8 +23,8 @@ public sealed class InputInjector
     private Vector2 _mouse;
     private bool _mouseTouched;
 
-    /// <summary>Window size reported while no hardware source runs (headless).</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    /// <summary>Screen size reported while no hardware source runs; null follows <see cref="RenderView"/>.</summary>
+    public Vector2? ScreenSize { get; set; }
 
     public int Pending => _queue.Count;
 
@@ -56,11 +60,19 @@ public sealed class InputInjector
 
     public void Reset()
     {
+        ResetState(null);
+        ScreenSize = null;
+    }
+
+    /// <summary>Releases everything held and drops queued events of loops other than <paramref name="keepFor"/>.</summary>
+    internal void ResetState(GameLoop? keepFor)
+    {
+        var keep = _queue.Where(e => keepFor != null && ReferenceEquals(e.Loop, keepFor)).ToList();
         _queue.Clear();
+        foreach (var e in keep) _queue.Enqueue(e);
         _held.Clear();
         _keys.Clear();
         _mouseTouched = false;
-        ScreenSize = new(1080, 1920);
     }
 
     internal void Apply(RawInput raw)

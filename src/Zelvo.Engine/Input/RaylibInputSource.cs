@@ -6,26 +6,21 @@ using Raylib_cs;
 namespace Zelvo.Engine.Raylib;
 
 /// <summary>
-/// Reads the Raylib window's mouse, wheel and keyboard. Positions are converted from Raylib's
-/// top-left window pixels to the engine's screen space (bottom-left, y up) relative to
-/// <see cref="ViewportOrigin"/>/<see cref="ViewportSize"/>, the area the game is drawn in
-/// (the letterboxed 9:16 region); by default the whole window.
+/// Reads the Raylib window's mouse, wheel and keyboard. Mouse positions are converted from window
+/// pixels (top-left origin) to screen points of the game canvas (bottom-left origin, y up) through
+/// <see cref="RenderView"/>, so they match what cameras and the UI use.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
 
-    /// <summary>Top-left corner of the game area in window pixels; null for the whole window.</summary>
-    public Vector2? ViewportOrigin { get; set; }
-    public Vector2? ViewportSize { get; set; }
+    /// <summary>Makes the window the input source (call after the window opened).</summary>
+    public static void Install() => Input.Source = new RaylibInputSource();
 
     public void Poll(RawInput raw)
     {
-        var origin = ViewportOrigin ?? Vector2.Zero;
-        var size = ViewportSize ?? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-        raw.ScreenSize = size;
-        var m = RL.GetMousePosition();
-        raw.MousePosition = new Vector2(m.X - origin.X, size.Y - (m.Y - origin.Y));
+        raw.ScreenSize = new Vector2(RenderView.Width, RenderView.Height);
+        raw.MousePosition = RenderView.WindowToScreen(RL.GetMousePosition());
         raw.Wheel += RL.GetMouseWheelMove();
         for (int b = 0; b < RawInput.ButtonCount; b++)
         {

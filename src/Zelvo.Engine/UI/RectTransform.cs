@@ -129,7 +129,9 @@ public sealed class RectTransform : Component
         if (!written) return;
         var local = Node.LocalPosition;
         var xy = new Vector2(local.X, local.Y);
-        if (xy != lastWritten) anchoredPosition = xy - ReferencePoint();
+        if (xy == lastWritten) return;
+        anchoredPosition = xy - ReferencePoint();
+        lastWritten = xy;
     }
 
     private void Push()

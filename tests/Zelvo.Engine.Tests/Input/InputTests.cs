@@ -8,7 +8,12 @@ using Input = Zelvo.Engine.Input;
 [Collection(EngineGlobals.Name)]
 public class InputTests : IDisposable
 {
-    public InputTests() => Input.Reset();
+    public InputTests()
+    {
+        Input.Reset();
+        Input.Injector.ScreenSize = new Vector2(1080, 1920);
+    }
+
     public void Dispose() => Input.Reset();
 
     private static void Frame() => Input.BeginFrame();

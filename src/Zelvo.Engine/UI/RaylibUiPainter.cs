@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>
+/// Paints the UI draw list with rlgl into the game canvas during the UI pass: triangles per
+/// texture, scissor boxes for masks. Screen points (bottom-left origin) become canvas pixels
+/// (top-left origin) here, at the last step. Glyph atlas pages are uploaded when they change.
+/// </summary>
+internal static unsafe class RaylibUiPainter
+{
+    private const int VerticesPerBatch = 3 * 1024;
+
+#pragma warning disable CA2255 // the UI pass joins the render hook once, when the engine loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        UiRenderHook.Draw -= Draw;
+        UiRenderHook.Draw += Draw;
+    }
+
+    /// <summary>The last frame's draw list (for diagnostics).</summary>
+    public static UiDrawList? LastFrame { get; private set; }
+
+    public static void Draw()
+    {
+        var list = UiDrawList.Build();
+        LastFrame = list;
+        Paint(list, RenderView.Height);
+    }
+
+    public static void Paint(UiDrawList list, float canvasHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rect? clip = null;
+        bool scissor = false;
+        try
+        {
+            foreach (var cmd in list.Commands)
+            {
+                if (cmd.Clip != clip)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    clip = cmd.Clip;
+                    if (clip is { } c)
+                    {
+                        int x = (int)MathF.Floor(c.XMin), yTop = (int)MathF.Floor(canvasHeight - c.YMax);
+                        int w = (int)MathF.Ceiling(c.XMax) - x, h = (int)MathF.Ceiling(canvasHeight - c.YMin) - yTop;
+                        RL.BeginScissorMode(x, yTop, Math.Max(0, w), Math.Max(0, h));
+                        scissor = true;
+                    }
+                    else if (scissor)
+                    {
+                        RL.EndScissorMode();
+                        scissor = false;
+                    }
+                }
+                var (id, bottomUp) = TextureOf(cmd.Texture);
+                DrawTriangles(cmd.Triangles, id, bottomUp, canvasHeight);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (scissor) RL.EndScissorMode();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void DrawTriangles(List<UiVertex> tris, uint texture, bool bottomUp, float canvasHeight)
+    {
+        for (int start = 0; start < tris.Count; start += VerticesPerBatch)
+        {
+            int count = Math.Min(VerticesPerBatch, tris.Count - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = start; i < start + count; i++)
+            {
+                var v = tris[i];
+                var (r, g, b, a) = v.Color.ToRgba32();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(v.Uv.X, bottomUp ? v.Uv.Y : 1 - v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, canvasHeight - v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static (uint Id, bool BottomUp) TextureOf(object? texture)
+    {
+        switch (texture)
+        {
+            case GlyphAtlasPage page:
+                return (Upload(page).Id, false);
+            case Texture t when !t.IsReleasedSafe():
+                var gpu = GpuTextures.Resolve(t, out bool bottomUp);
+                return (gpu.Id, bottomUp);
+            default:
+                return (Rlgl.GetTextureIdDefault(), false);
+        }
+    }
+
+    private static bool IsReleasedSafe(this Texture t) => false;
+
+    private static Raylib_cs.Texture2D Upload(GlyphAtlasPage page)
+    {
+        if (page.GpuTexture is Raylib_cs.Texture2D existing && page.UploadedVersion == page.Version) return existing;
+        fixed (byte* p = page.Pixels)
+        {
+            if (page.GpuTexture is Raylib_cs.Texture2D tex)
+            {
+                RL.UpdateTexture(tex, p);
+                page.UploadedVersion = page.Version;
+                return tex;
+            }
+            var image = new Raylib_cs.Image
+            {
+                Data = p, Width = GlyphAtlasPage.Size, Height = GlyphAtlasPage.Size, Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            var created = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(created, TextureFilter.Bilinear);
+            page.GpuTexture = created;
+            page.UploadedVersion = page.Version;
+            return created;
+        }
+    }
+}
