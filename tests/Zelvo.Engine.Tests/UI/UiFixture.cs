@@ -54,13 +54,16 @@ public abstract class UiFixture : IDisposable
 public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>What an event carried when it arrived (the event data object itself is reused).</summary>
+    public readonly record struct Seen(int PointerId, Vector2 Position, Vector2 Delta, Vector2 PressPosition, SceneNode? PointerPress, SceneNode? RawPointerPress);
+
     public readonly List<string> Events = new();
-    public readonly List<PointerEventData> Data = new();
+    public readonly List<Seen> Data = new();
 
     private void Add(string what, PointerEventData e)
     {
         Events.Add(what);
-        Data.Add(e);
+        Data.Add(new Seen(e.PointerId, e.Position, e.Delta, e.PressPosition, e.PointerPress, e.RawPointerPress));
     }
 
     public void OnPointerDown(PointerEventData e) => Add("down", e);
