@@ -34,7 +34,8 @@ public sealed class GlyphAtlas
 
     internal Glyph Add(GlyphBitmap bitmap, int pixelHeight)
     {
-        if (bitmap.Width <= 0 || bitmap.Height <= 0 || bitmap.Coverage.Length == 0)
+        // Blank glyphs (spaces) take no atlas room and draw nothing.
+        if (bitmap.Width <= 0 || bitmap.Height <= 0 || Array.TrueForAll(bitmap.Coverage, c => c == 0))
             return new Glyph(bitmap.Codepoint, pixelHeight, null, 0, 0, 0, 0, bitmap.OffsetX, bitmap.OffsetY, bitmap.Advance);
         int w = Math.Min(bitmap.Width, GlyphAtlasPage.Size - 2 * Padding);
         int h = Math.Min(bitmap.Height, GlyphAtlasPage.Size - 2 * Padding);
