@@ -23,6 +23,12 @@ internal static unsafe class RaylibUiPainter
         UiRenderHook.Draw += Draw;
     }
 
+    /// <summary>True once the UI pass painted in a window.</summary>
+    public static bool HasGpu { get; private set; }
+
+    /// <summary>The GPU texture id of an atlas page; 0 before its first upload.</summary>
+    public static uint TextureId(GlyphAtlasPage page) => page.GpuTexture is Raylib_cs.Texture2D t ? t.Id : 0;
+
     /// <summary>The last frame's draw list (for diagnostics).</summary>
     public static UiDrawList? LastFrame { get; private set; }
 
@@ -30,6 +36,7 @@ internal static unsafe class RaylibUiPainter
     {
         var list = UiDrawList.Build();
         LastFrame = list;
+        HasGpu = true;
         Paint(list, RenderView.Height);
     }
 
