@@ -85,8 +85,11 @@ internal static unsafe class RaylibUiPainter
         {
             int count = Math.Min(VerticesPerBatch, tris.Count - start);
             Rlgl.CheckRenderBatchLimit(count);
+            // rlSetTexture may open a draw whose mode is left stale, and rlBegin resets the texture when it
+            // changes the mode: set the texture, begin, then set it again so the draw has both right.
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture);
             for (int i = start; i < start + count; i++)
             {
                 var v = tris[i];
@@ -106,15 +109,13 @@ internal static unsafe class RaylibUiPainter
         {
             case GlyphAtlasPage page:
                 return (Upload(page).Id, false);
-            case Texture t when !t.IsReleasedSafe():
+            case Texture t when !t.IsReleased:
                 var gpu = GpuTextures.Resolve(t, out bool bottomUp);
                 return (gpu.Id, bottomUp);
             default:
                 return (Rlgl.GetTextureIdDefault(), false);
         }
     }
-
-    private static bool IsReleasedSafe(this Texture t) => false;
 
     private static Raylib_cs.Texture2D Upload(GlyphAtlasPage page)
     {
