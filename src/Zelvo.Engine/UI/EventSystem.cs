@@ -32,6 +32,8 @@ public sealed class EventSystem
         return pointerId == 0 && Raycast(Input.MousePosition) != null;
     }
 
+    public bool IsPointerOverGameObject(int pointerId = 0) => IsPointerOverUi(pointerId);
+
     /// <summary>The node of the topmost raycast target at a screen point.</summary>
     public SceneNode? Raycast(Vector2 screenPoint)
     {

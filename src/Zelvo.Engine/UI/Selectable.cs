@@ -62,19 +62,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         var target = TargetGraphic;
         if (target == null) return;
-        bool enabled = IsInteractableSafe();
+        bool enabled = IsInteractable();
         bool down = pressed && enabled;
         target.TransitionTint = Transition == SelectionTransition.ColorTint
             ? (!enabled ? Colors.Disabled : down ? Colors.Pressed : Colors.Normal)
             : Color.White;
         if (target is Image image && (Transition == SelectionTransition.SpriteSwap || PressedSprite != null || DisabledSprite != null))
             image.OverrideSprite = !enabled ? DisabledSprite : down ? PressedSprite : null;
-    }
-
-    private bool IsInteractableSafe()
-    {
-        try { return IsInteractable(); }
-        catch (InvalidOperationException) { return interactable; }
     }
 }
 
