@@ -17,6 +17,12 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Makes the window the input source (call after the window opened).</summary>
     public static void Install() => Input.Source = new RaylibInputSource();
 
+    /// <summary>Back to injected input only (the window closed).</summary>
+    public static void Uninstall()
+    {
+        if (Input.Source is RaylibInputSource) Input.Source = null;
+    }
+
     public void Poll(RawInput raw)
     {
         raw.ScreenSize = new Vector2(RenderView.Width, RenderView.Height);

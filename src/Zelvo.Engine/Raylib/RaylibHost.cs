@@ -40,6 +40,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         if (openAudio) AudioDevice.Open();
         UpdateCanvas();
         GameLoop.Render = RenderFrame;
+        RaylibInputSource.Install();
     }
 
     public static RaylibHost? Current { get; private set; }
@@ -170,6 +171,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         if (disposed) return;
         disposed = true;
         if (GameLoop.Render == RenderFrame) GameLoop.Render = null;
+        RaylibInputSource.Uninstall();
         GpuMesh.ReleaseAll();
         GpuTextures.ReleaseAll();
         scene.Dispose();
