@@ -107,7 +107,11 @@ public static class AssetGenerator
         return (lines[0], files);
     }
 
-    /// <summary>Serialises generators of the same folder (two builds at once); waits up to five minutes.</summary>
+    /// <summary>
+    /// Serialises generators of the same folder (two builds at once); waits up to five minutes.
+    /// The lock file stays: deleting it on close would let a waiter lock the unlinked file while a
+    /// newcomer locks a fresh one.
+    /// </summary>
     private static FileStream AcquireLock(string path)
     {
         var deadline = DateTime.UtcNow.AddMinutes(5);
@@ -115,7 +119,7 @@ public static class AssetGenerator
         {
             try
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (DateTime.UtcNow < deadline)
             {

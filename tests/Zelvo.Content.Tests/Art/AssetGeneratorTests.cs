@@ -91,4 +91,15 @@ public class AssetGeneratorRepairTests : IDisposable
         Assert.Equal(AssetGenerator.InputHash(), File.ReadAllLines(stamp)[0]);
         Assert.Equal(GenerationOutcome.UpToDate, AssetGenerator.EnsureGenerated(Dir));
     }
+
+    [Fact]
+    public async Task TwoGeneratorsOnOneFolderTakeTurns()
+    {
+        var start = new ManualResetEventSlim();
+        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => { start.Wait(); return AssetGenerator.EnsureGenerated(Dir); })).ToArray();
+        start.Set();
+        var outcomes = await Task.WhenAll(runs);
+        Assert.Equal([GenerationOutcome.UpToDate, GenerationOutcome.Generated], outcomes.Order());
+        Assert.Empty(Directory.GetDirectories(Dir, ".gen-*"));
+    }
 }
