@@ -108,6 +108,9 @@ public static class Composer
         notes.Add(new(b0 + 3, 0.5, 0, Voice.Snare, p.Groove == Groove.Full ? 0.28f : 0.18f, -0.1f));
         if (p.Groove == Groove.Full)
             for (var i = 0; i < 4; i++) notes.Add(new(b0 + i + 0.5, 0.1, 0, Voice.Hat, 0.14f, -0.3f));
+        // A small fill closes every four-bar phrase.
+        if (bar % 4 == 3)
+            for (var i = 1; i <= 3; i++) notes.Add(new(b0 + 3 + i * 0.25, 0.25, 0, Voice.Snare, 0.08f + 0.04f * i, 0.15f));
     }
 
     /// <summary>Two-bar motifs, each phrase of eight bars laid out A A' B A''.</summary>
@@ -131,6 +134,9 @@ public static class Composer
                 if (beat % 2 == 0) d = NearestChordTone(d, chord);
                 if (last && beat + beats >= 8) d = NearestChordTone(d, chord);
                 notes.Add(new(start * 4 + Swung(p, beat), beats * 0.9, Degree(p.Root + 12, d), p.Lead, 0.3f, 0.1f, 0.35f));
+                // The second half lifts: a quiet double an octave up in the other mallet.
+                if (start >= p.Bars / 2)
+                    notes.Add(new(start * 4 + Swung(p, beat), beats * 0.9, Degree(p.Root + 24, d), p.Lead == Voice.Bell ? Voice.Marimba : Voice.Bell, 0.09f, -0.2f, 0.3f));
             }
         }
     }
