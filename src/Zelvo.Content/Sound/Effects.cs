@@ -80,14 +80,14 @@ public static class Effects
     public static float[] TrainLeave()
     {
         var b = Buffer(2.6);
-        Voices.Add(b, 0, Voice.Whistle, 622, 0.45, 0.18f, 1);
-        Voices.Add(b, 0, Voice.Whistle, 740, 0.45, 0.14f, 2);
-        var t = 0.5;
+        Voices.Add(b, 0, Voice.Whistle, 622, 0.45, 0.11f, 1);
+        Voices.Add(b, 0, Voice.Whistle, 740, 0.45, 0.09f, 2);
+        var t = 0.35;
         for (var i = 0; t < 2.4; i++)
         {
-            var gain = 0.55 * (1 - (t - 0.5) / 2.0);
+            var gain = 0.7 * (1 - (t - 0.35) / 2.2);
             Chuff(b, At(t), gain, (uint)(100 + i));
-            t += Math.Max(0.1, 0.34 - i * 0.02);
+            t += Math.Max(0.09, 0.3 * Math.Pow(0.86, i));
         }
         Fade(b, 0.2);
         return b;
