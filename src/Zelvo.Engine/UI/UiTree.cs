@@ -12,13 +12,14 @@ public readonly record struct UiElement(Graphic Graphic, Canvas Canvas, float Al
 /// </summary>
 public static class UiTree
 {
-    /// <summary>Fits every root canvas to the screen and re-applies rect layouts.</summary>
+    /// <summary>Fits every root canvas to the screen, re-applies rect layouts and runs layout groups.</summary>
     public static void RefreshLayout()
     {
         foreach (var canvas in Canvas.ActiveRootCanvases())
         {
             canvas.Fit(Input.ScreenSize);
             canvas.RectTransform.Refresh();
+            LayoutRebuilder.Rebuild(canvas.Node);
         }
     }
 
