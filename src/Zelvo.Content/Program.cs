@@ -3,4 +3,8 @@ using System.CommandLine;
 var root = new RootCommand("Zelvo content generators");
 root.Subcommands.Add(Zelvo.Content.Art.ArtCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Assets.AssetsCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Commands.BuildCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Commands.DailyCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Commands.SheetCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Commands.PaletteCommand.Create());
 return root.Parse(args).Invoke();

@@ -5,7 +5,11 @@ namespace Zelvo.Protocol.Pack;
 /// <summary>Reads and writes "catalogue.json".</summary>
 public static class CatalogueJson
 {
-    static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static string Write(ContentCatalogue catalogue) => JsonSerializer.Serialize(catalogue, Options);
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Zelvo.Content.Bricks;
+
+/// <summary>The studded top cell of a brick: a square face with a round hole and the stud standing in it.</summary>
+public static class Studs
+{
+    public const float Radius = 6f;
+    public const float Height = 4f;
+    public const int Segments = 16;
+
+    /// <summary>
+    /// A 20×20 top cell whose corners are given in order around the cell; the cell's outward normal
+    /// is <paramref name="up"/>. The square keeps only its four corners on its edges, so neighbours
+    /// meet it without T-junctions.
+    /// </summary>
+    public static void Cell(MeshBuilder b, Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3, Vector3 up)
+    {
+        up = Vector3.Normalize(up);
+        var centre = (c0 + c1 + c2 + c3) / 4;
+        var ax = Vector3.Normalize(c0 - centre);
+        var ay = Vector3.Cross(up, ax);
+        Vector3[] corners = [c0, c1, c2, c3];
+        // Corner k lies at 45° + 90°·k around the centre in the (ax, ay) frame if the corners run
+        // one way; find the angle of each corner to pair it with its circle quadrant.
+        var ring = new Vector3[Segments];
+        for (int i = 0; i < Segments; i++)
+        {
+            float t = MathF.Tau * i / Segments;
+            ring[i] = centre + Radius * (MathF.Cos(t) * ax + MathF.Sin(t) * ay);
+        }
+        int[] ringIds = new int[Segments];
+        for (int i = 0; i < Segments; i++) ringIds[i] = b.Vertex(ring[i], up);
+        int[] cornerIds = corners.Select(c => b.Vertex(c, up)).ToArray();
+        double[] cornerAngle = corners.Select(c => Angle(c - centre, ax, ay)).ToArray();
+        // Each ring segment joins the corner nearest its middle; between two corners the ring point
+        // straight between them closes the gap.
+        for (int i = 0; i < Segments; i++)
+        {
+            double mid = MathF.Tau * (i + 0.5) / Segments;
+            int k = Nearest(cornerAngle, mid);
+            b.Triangle(cornerIds[k], ringIds[i], ringIds[(i + 1) % Segments], up);
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            int k2 = Nearest(cornerAngle, cornerAngle[k] + Math.PI / 2);
+            double between = cornerAngle[k] + Math.PI / 4;
+            int i = (int)Math.Round(Norm(between) / MathF.Tau * Segments) % Segments;
+            b.Triangle(cornerIds[k], cornerIds[k2], ringIds[i], up);
+        }
+        Stud(b, centre, ax, ay, up);
+    }
+
+    /// <summary>A stud standing on the plane at <paramref name="centre"/>: side wall and cap, meeting the ring of the cell.</summary>
+    public static void Stud(MeshBuilder b, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 up)
+    {
+        var top = centre + up * Height;
+        var capIds = new int[Segments];
+        int capCentre = b.Vertex(top, up);
+        for (int i = 0; i < Segments; i++)
+        {
+            float t = MathF.Tau * i / Segments, t2 = MathF.Tau * (i + 1) / Segments;
+            Vector3 d1 = MathF.Cos(t) * ax + MathF.Sin(t) * ay, d2 = MathF.Cos(t2) * ax + MathF.Sin(t2) * ay;
+            int a = b.Vertex(centre + Radius * d1, d1), bb = b.Vertex(centre + Radius * d2, d2);
+            int c = b.Vertex(top + Radius * d2, d2), d = b.Vertex(top + Radius * d1, d1);
+            var side = Vector3.Normalize(d1 + d2);
+            b.Triangle(a, bb, c, side);
+            b.Triangle(a, c, d, side);
+            capIds[i] = b.Vertex(top + Radius * d1, up);
+        }
+        for (int i = 0; i < Segments; i++) b.Triangle(capCentre, capIds[i], capIds[(i + 1) % Segments], up);
+    }
+
+    static double Angle(Vector3 d, Vector3 ax, Vector3 ay) => Norm(Math.Atan2(Vector3.Dot(d, ay), Vector3.Dot(d, ax)));
+
+    static double Norm(double a)
+    {
+        a %= Math.Tau;
+        return a < 0 ? a + Math.Tau : a;
+    }
+
+    static int Nearest(double[] angles, double a)
+    {
+        int best = 0; double bestD = double.MaxValue;
+        for (int k = 0; k < angles.Length; k++)
+        {
+            double d = Math.Abs(Norm(angles[k] - a + Math.PI) - Math.PI);
+            if (d < bestD) { bestD = d; best = k; }
+        }
+        return best;
+    }
+}

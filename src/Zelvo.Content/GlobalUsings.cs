@@ -1,0 +1,2 @@
+global using Zelvo.Content.Bricks;
+global using Zelvo.Content.Models;

@@ -1,0 +1,144 @@
+using System.Security.Cryptography;
+using Zelvo.Content.Bricks;
+using Zelvo.Content.Pack;
+using Zelvo.Protocol.ModelFiles;
+using Zelvo.Protocol.Pack;
+
+namespace Zelvo.Content.Tests;
+
+/// <summary>One pack built twice, shared by the tests of this class.</summary>
+public sealed class BuiltPacks : IDisposable
+{
+    public MeshNameCipher Cipher { get; } = new("TestKey12", "0102030405060708");
+    public string First { get; } = DailyChallengeTests.Temp();
+    public string Second { get; } = DailyChallengeTests.Temp();
+    public ContentCatalogue Catalogue { get; }
+
+    public BuiltPacks()
+    {
+        Catalogue = ContentPack.Build(First, Cipher);
+        ContentPack.Build(Second, Cipher);
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(First, true);
+        Directory.Delete(Second, true);
+    }
+}
+
+public class ContentPackTests(BuiltPacks packs) : IClassFixture<BuiltPacks>
+{
+    static List<string> Files(string root) =>
+        Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void TwoBuildsAreByteIdentical()
+    {
+        var a = Files(packs.First);
+        Assert.Equal(a, Files(packs.Second));
+        foreach (var f in a)
+            Assert.True(SHA256.HashData(File.ReadAllBytes(Path.Combine(packs.First, f))).AsSpan().SequenceEqual(SHA256.HashData(File.ReadAllBytes(Path.Combine(packs.Second, f)))), f);
+    }
+
+    [Fact]
+    public void IslandsHaveSevenStagesAndABossWithRisingPieceCounts()
+    {
+        var islands = packs.Catalogue.Islands;
+        Assert.Equal(3, islands.Count);
+        foreach (var island in islands)
+        {
+            Assert.Equal(8, island.Stages.Count);
+            Assert.Equal([false, false, false, false, false, false, false, true], island.Stages.Select(s => s.Boss));
+            Assert.Equal(island.Stages.Max(s => s.PieceCount), island.Stages[^1].PieceCount);
+            Assert.Equal(Enumerable.Range(1, 8).Select(n => $"{island.Id}/p{n:D2}"), island.Stages.Select(s => s.Config));
+        }
+        var all = islands.SelectMany(i => i.Stages).ToList();
+        Assert.InRange(all[0].PieceCount, 4, 10);
+        Assert.InRange(all[^1].PieceCount, 130, 180);
+    }
+
+    [Fact]
+    public void EveryPathTheCatalogueNamesExists()
+    {
+        var c = packs.Catalogue;
+        var paths = new List<string> { c.FloorPath, PackPaths.Preload + c.StarterConfig + ".json" };
+        foreach (var i in c.Islands)
+        {
+            paths.AddRange([i.OpenPicture, i.LockedPicture, i.FinishedPicture, i.ShareFinishPicture]);
+            foreach (var s in i.Stages) paths.AddRange([s.ManifestPath, s.ContainerPath, s.PicturePath, s.SharePicturePath]);
+        }
+        foreach (var m in c.Models) paths.AddRange([m.McdPath, m.PicturePath]);
+        paths.AddRange(c.Categories.Select(x => x.PicturePath));
+        paths.AddRange(c.Themes.Select(x => x.PicturePath));
+        paths.AddRange(c.Authors.Select(x => x.AvatarPath));
+        paths.AddRange(c.Cabinets.SelectMany(x => new[] { x.PicturePath, x.CabinetPicturePath }));
+        var missing = paths.Where(p => !File.Exists(Path.Combine(packs.First, p))).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryManifestNamesMeshesAndSpritesThePackHolds()
+    {
+        foreach (var stage in packs.Catalogue.Islands.SelectMany(i => i.Stages))
+        {
+            var info = ModelInfoCodec.FromJson(File.ReadAllText(Path.Combine(packs.First, stage.ManifestPath)));
+            Assert.Equal(stage.PieceCount, info.total);
+            foreach (var mesh in info.brickList) Assert.True(File.Exists(Path.Combine(packs.First, PackPaths.Mesh(mesh))), mesh);
+            foreach (var sprite in info.textureList) Assert.True(File.Exists(Path.Combine(packs.First, PackPaths.Sprite(sprite))), sprite);
+            Assert.All(info.materialList, m => Assert.True(Palette.Has(m), m));
+        }
+    }
+
+    [Fact]
+    public void CatalogueHasTwentyFourModelsInFourThemesWithUniqueIds()
+    {
+        var c = packs.Catalogue;
+        Assert.True(c.Models.Count >= 24);
+        Assert.True(c.Themes.Count >= 4);
+        Assert.All(c.Themes, t => Assert.True(c.Models.Count(m => m.ThemeId == t.Id) >= 3, t.Name));
+        var stageIds = c.Islands.SelectMany(i => i.Stages).Select(s => s.ModelId).ToList();
+        Assert.Equal(c.Models.Count + stageIds.Count, c.Models.Select(m => m.Id).Concat(stageIds).Distinct().Count());
+        Assert.Contains(c.Models, m => m.Unlock == UnlockKind.Free);
+        Assert.Contains(c.Models, m => m.Unlock == UnlockKind.RewardAd);
+        Assert.All(c.Models.Where(m => m.Unlock == UnlockKind.Fragments), m => Assert.True(m.Price > 0));
+        Assert.All(c.Models, m => Assert.Contains(c.Authors, a => a.Id == m.AuthorId));
+        foreach (var m in c.Models)
+            Assert.Equal(m.PieceCount, McdCodec.ReadFile(Path.Combine(packs.First, m.McdPath)).Parts.Count(p => p.IsTopLevel));
+    }
+
+    [Fact]
+    public void CatalogueFileReadsBackAsWritten()
+    {
+        var read = CatalogueJson.Load(packs.First);
+        Assert.Equal(CatalogueJson.Write(packs.Catalogue), CatalogueJson.Write(read));
+        Assert.Equal(ContentPack.Stamp(packs.Cipher), read.Generator);
+    }
+
+    [Fact]
+    public void EnsureBuiltLeavesACurrentPackAloneAndRebuildsAStaleOne()
+    {
+        string dir = DailyChallengeTests.Temp();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var cipher = MeshNameSettings.Load().CreateCipher();
+            // A stale stamp (or none) means a rebuild that replaces the folder's contents.
+            File.WriteAllText(Path.Combine(dir, PackPaths.Stamp), "old");
+            File.WriteAllText(Path.Combine(dir, "leftover.txt"), "x");
+            ContentPack.EnsureBuilt(dir);
+            Assert.True(ContentPack.IsCurrent(dir, cipher));
+            Assert.False(File.Exists(Path.Combine(dir, "leftover.txt")));
+            // A current pack is kept as it is.
+            File.WriteAllText(Path.Combine(dir, "marker.txt"), "kept");
+            var catalogue = ContentPack.EnsureBuilt(dir);
+            Assert.True(File.Exists(Path.Combine(dir, "marker.txt")));
+            Assert.Equal(24, catalogue.Islands.Sum(i => i.Stages.Count));
+            Assert.Empty(Directory.EnumerateDirectories(Path.GetDirectoryName(dir)!, Path.GetFileName(dir) + ".building-*"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
