@@ -25,6 +25,7 @@ public static partial class Constants
     // Process-wide fields, in memory only.
     public static string currentPackageName = "";
     public static string ACTIVITY_DATE = "";
+    public static Dictionary<string, Texture2D> textureMap = new();
     public static List<IslandInfo>? currentIslandInfo;
 
     /// <summary>One step of the island map's slide animation.</summary>

@@ -30,6 +30,7 @@ public sealed class EngineHarness : IDisposable
     {
         Log.Written += OnLog;
         Constants.SetHosts(null, null, null);
+        Constants.textureMap.Clear();
         Node = new SceneNode("Harness");
         Tasks = Node.AddComponent<TaskHost>();
     }
@@ -59,6 +60,7 @@ public sealed class EngineHarness : IDisposable
     {
         Log.Written -= OnLog;
         Constants.SetHosts(null, null, null);
+        Constants.textureMap.Clear();
         Host.Dispose();
     }
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// Builds the shared overlays under a screen's canvas and wires their fields; no rules live here.
+/// </summary>
+public static class OverlayLayout
+{
+    /// <summary>Loading overlay and toast under <paramref name="canvas"/>, bound to <paramref name="owner"/>.</summary>
+    public static void AddLoadingAndToast(LoadingAndToast owner, SceneNode canvas)
+    {
+        owner.loading = AddLoading(canvas);
+        owner.toast = AddToast(canvas);
+    }
+
+    public static Loading AddLoading(SceneNode canvas)
+    {
+        var overlay = UiBuild.Fill(canvas, "Loading");
+        var backdrop = UiBuild.Picture(overlay, "UI/Loading/backdrop", UiBuild.Navy);
+        backdrop.Color = backdrop.Color with { A = 0 };
+        var frames = UiBuild.Centered(overlay, "loading_n", new Vector2(1, 1));
+        frames.AddComponent<Image>().Color = Color.Clear;
+        frames.AddComponent<SpriteFrames>().frames = SpriteFrames.LoadSequence("UI/Loading/loading_", 12);
+        var iconNode = UiBuild.Centered(overlay, "LoadingIcon", new Vector2(280, 280));
+        var icon = UiBuild.Picture(iconNode, "UI/Loading/loading_1", UiBuild.PanelWhite);
+        icon.Color = icon.Color with { A = 0 };
+        var loading = overlay.AddComponent<Loading>();
+        loading.info = UiBuild.Label(overlay, "Info", "", 32, Color.White, new Vector2(600, 60), new Vector2(0, -170));
+        loading.loadingAni = frames;
+        loading.loadingImage = icon;
+        overlay.SetActive(false);
+        return loading;
+    }
+
+    public static Toast AddToast(SceneNode canvas)
+    {
+        var node = UiBuild.Centered(canvas, "Toast", new Vector2(760, 130), new Vector2(0, -500));
+        UiBuild.Picture(node, "UI/Toast/background", new Color(0.1f, 0.12f, 0.2f, 0.85f)).RaycastTarget = false;
+        var toast = node.AddComponent<Toast>();
+        toast.info = UiBuild.Label(node, "Info", "", 40, Color.White, new Vector2(720, 110));
+        node.LocalScale = Vector3.Zero;
+        toast.originalScale = Vector3.Zero;
+        node.SetActive(false);
+        return toast;
+    }
+
+    public static DoubleExit AddDoubleExit(SceneNode canvas)
+    {
+        var holder = UiBuild.Fill(canvas, "DoubleExit");
+        var content = UiBuild.Centered(holder, "Content", new Vector2(640, 130), new Vector2(0, -640));
+        UiBuild.Picture(content, "UI/DoubleExit/background", new Color(0.1f, 0.12f, 0.2f, 0.85f)).RaycastTarget = false;
+        var info = UiBuild.Label(content, "Info", "", 40, Color.White, new Vector2(600, 110));
+        content.LocalScale = Vector3.Zero;
+        content.SetActive(false);
+        var exit = holder.AddComponent<DoubleExit>();
+        exit.Bind(content, info);
+        return exit;
+    }
+
+    public static Policy AddPolicy(SceneNode canvas)
+    {
+        var dialog = UiBuild.Fill(canvas, "Policy");
+        dialog.AddComponent<Image>().Color = UiBuild.Dim;
+        var panel = UiBuild.Centered(dialog, "Panel", new Vector2(900, 1000));
+        UiBuild.Picture(panel, "UI/Policy/dialog", UiBuild.PanelWhite);
+        if (!UiBuild.HasPicture("UI/Policy/dialog"))
+            UiBuild.Label(panel, "Title", "用户协议与隐私政策", 56, UiBuild.Navy, new Vector2(800, 90), new Vector2(0, 400));
+        var hint = UiBuild.Label(panel, "Hint", "欢迎来到 Zelvo！请阅读并同意《用户协议》和《隐私政策》后继续。", 36, UiBuild.Navy, new Vector2(780, 300), new Vector2(0, 160)).Node;
+        var policy = dialog.AddComponent<Policy>();
+        UiBuild.Button(panel, "UserAgreement", "UI/Policy/link", Color.Clear, "", new Vector2(360, 80), new Vector2(-190, -60), () => policy.ViewPolicy(0));
+        UiBuild.Label(panel.Find("UserAgreement")!, "Text", "《用户协议》", 36, UiBuild.Accent, new Vector2(360, 80));
+        UiBuild.Button(panel, "Privacy", "UI/Policy/link", Color.Clear, "", new Vector2(360, 80), new Vector2(190, -60), () => policy.ViewPolicy(1));
+        UiBuild.Label(panel.Find("Privacy")!, "Text", "《隐私政策》", 36, UiBuild.Accent, new Vector2(360, 80));
+        var button = UiBuild.Button(panel, "Button", "", UiBuild.Accent, Policy.BUTTON_CONTINUE, new Vector2(420, 130), new Vector2(0, -360), policy.Close);
+        policy.btn = button.Node.Find("Text")!.GetComponent<Text>();
+        policy.hint = hint;
+        dialog.SetActive(false);
+        return policy;
+    }
+
+    public static GameRate AddGameRate(SceneNode canvas)
+    {
+        var prompt = UiBuild.Fill(canvas, "GameRate");
+        var background = UiBuild.Fill(prompt, "Background");
+        background.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        var content = UiBuild.Centered(prompt, "Content", new Vector2(860, 760));
+        UiBuild.Picture(content, "UI/Rate/dialog", UiBuild.PanelWhite);
+        if (!UiBuild.HasPicture("UI/Rate/dialog"))
+            UiBuild.Label(content, "Title", "喜欢Zelvo吗？给我们一个好评吧！", 48, UiBuild.Navy, new Vector2(780, 200), new Vector2(0, 160));
+        var rate = prompt.AddComponent<GameRate>();
+        UiBuild.Button(content, "Rate", "UI/Rate/button_rate", UiBuild.Accent, UiBuild.HasPicture("UI/Rate/button_rate") ? "" : "去评分", new Vector2(340, 130), new Vector2(-190, -240), rate.OnRateClick);
+        UiBuild.Button(content, "Cancel", "UI/Rate/button_later", UiBuild.Navy, UiBuild.HasPicture("UI/Rate/button_later") ? "" : "以后再说", new Vector2(340, 130), new Vector2(190, -240), rate.OnCancelClick);
+        return rate;
+    }
+}
