@@ -6,6 +6,8 @@ namespace Zelvo.Engine;
 public abstract class Renderer : Component
 {
     private static readonly List<Renderer> active = new();
+    // Membership of `active` by reference, so enabling n renderers costs O(n) rather than a list search each.
+    private static readonly HashSet<Renderer> listed = new(ReferenceEqualityComparer.Instance);
     private Material[] materials = [];
 
     /// <summary>Renderers of the current loop on active nodes whose component is enabled, in the order they became so.</summary>
@@ -15,7 +17,8 @@ public abstract class Renderer : Component
         {
             // Loops replaced without tearing down (tests) leave their renderers behind; drop them.
             var loop = GameLoop.Current;
-            active.RemoveAll(r => r.Node.loop != loop || r.Node.IsDestroyed);
+            if (active.RemoveAll(r => r.Node.loop != loop || r.Node.IsDestroyed) > 0)
+                listed.IntersectWith(active);
             return active;
         }
     }
@@ -49,12 +52,17 @@ public abstract class Renderer : Component
 
     public override void OnEnable()
     {
-        if (!active.Contains(this)) active.Add(this);
+        if (listed.Add(this)) active.Add(this);
     }
 
-    public override void OnDisable() => active.Remove(this);
+    public override void OnDisable() => Unlist();
 
-    public override void OnDestroy() => active.Remove(this);
+    public override void OnDestroy() => Unlist();
+
+    private void Unlist()
+    {
+        if (listed.Remove(this)) active.Remove(this);
+    }
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

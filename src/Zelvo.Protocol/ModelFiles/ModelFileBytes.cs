@@ -9,14 +9,20 @@ public static class ModelFileBytes
 
     public static T Parse<T>(string path, SpanParser<T> parse)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        long length = fs.Length;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = RandomAccess.GetLength(handle);
         if (length > Array.MaxLength) throw new IOException($"{path}: file too large ({length} bytes)");
         byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
         try
         {
-            int read = fs.ReadAtLeast(buffer.AsSpan(0, (int)length), (int)length, throwOnEndOfStream: false);
-            return parse(buffer.AsSpan(0, read));
+            int total = 0;
+            while (total < length)
+            {
+                int n = RandomAccess.Read(handle, buffer.AsSpan(total, (int)length - total), total);
+                if (n == 0) break; // the file shrank while being read
+                total += n;
+            }
+            return parse(buffer.AsSpan(0, total));
         }
         finally
         {

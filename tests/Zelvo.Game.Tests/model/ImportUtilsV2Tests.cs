@@ -144,6 +144,29 @@ public sealed class ImportUtilsV2Tests : IDisposable
     }
 
     [Fact]
+    public void ImportedPiecesAndTheirCopiesAreEachDrawnOnce()
+    {
+        f.WriteMesh("m");
+        var root = f.Import(f.WriteContainer("d.simx", "101",
+            [ContainerNode.MeshNode("a", At(0, 0, 0), "m", "red"), ContainerNode.MeshNode("b", At(1, 0, 0), "m", "red")]))!;
+        var pieces = root.GetComponentsInChildren<MeshRenderer>();
+        // The building screen places copies of the pieces: they must be listed for the cameras too.
+        var copy = SceneNode.Instantiate(root.GetChild(0), root);
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+
+        var listed = Renderer.Active.Where(r => r.Node.IsChildOf(root)).ToList();
+        Assert.Equal(3, listed.Count);
+        Assert.Equal(3, listed.Distinct().Count());
+        Assert.Contains(copyRenderer, listed);
+        Assert.All(pieces, p => Assert.Contains(p, listed));
+
+        copy.SetActive(false);
+        Assert.DoesNotContain(copyRenderer, Renderer.Active);
+        copy.SetActive(true);
+        Assert.Single(Renderer.Active, r => r == copyRenderer);
+    }
+
+    [Fact]
     public void UnknownMaterialGetsTheFallbackLook()
     {
         f.WriteMesh("m");
