@@ -46,6 +46,24 @@ public sealed class InputInjector
         PointerUp(position, pointerId);
     }
 
+    /// <summary>Press and release over the centre of a UI rectangle.</summary>
+    public void ClickOn(RectTransform target, int pointerId = 0) => Click(ScreenCentre(target), pointerId);
+
+    /// <summary>Drags from the centre of a UI rectangle by <paramref name="by"/> screen pixels.</summary>
+    public void DragFrom(RectTransform from, Vector2 by, int steps = 5, int pointerId = 0)
+    {
+        var start = ScreenCentre(from);
+        Drag(start, start + by, steps, pointerId);
+    }
+
+    /// <summary>The centre of a UI rectangle in screen pixels (world space under a canvas).</summary>
+    public static Vector2 ScreenCentre(RectTransform rect)
+    {
+        UiTree.RefreshLayout();
+        var c = rect.GetWorldCorners();
+        return new Vector2(c[0].X + c[2].X, c[0].Y + c[2].Y) / 2;
+    }
+
     /// <summary>Wheel notches, positive away from the user.</summary>
     public void Wheel(float notches) => _queue.Enqueue(new(Kind.Wheel, 0, default, notches, KeyCode.None));
     public void KeyDown(KeyCode key) => _queue.Enqueue(new(Kind.KeyDown, 0, default, 0, key));

@@ -37,6 +37,21 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void ClickOnARectangleHitsItAtAnyScreenScale()
+    {
+        Inject.ScreenSize = new Vector2(540, 1200); // canvas at half scale, letterboxed vertically
+        Host.Step();
+        var button = MakeButton(out _);
+        button.Node.RectTransform().AnchoredPosition = new Vector2(900, 300);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Inject.ClickOn(button.Node.RectTransform());
+        Host.Step(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(450, 270), InputInjector.ScreenCentre(button.Node.RectTransform()));
+    }
+
+    [Fact]
     public void ThrowingListenerDoesNotStopTheOthers()
     {
         var button = MakeButton(out _);
