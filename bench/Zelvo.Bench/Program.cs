@@ -5,11 +5,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["assets"] = Zelvo.Bench.AssetGenerationBench.Run,
     ["render"] = Zelvo.Bench.RenderBenchmark.Run,
     ["import"] = Zelvo.Bench.ImportBench.Run,
+    ["ui"] = Zelvo.Bench.UiBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES]");
     return 2;
 }
 return run(args[1..]);

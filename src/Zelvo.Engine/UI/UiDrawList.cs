@@ -37,6 +37,7 @@ public sealed class UiDrawList
     {
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
         var m = graphic.Node.LocalToWorldMatrix;
+        if (clip is { } box && !Overlaps(mesh, m, box)) return; // wholly masked: nothing to draw
         foreach (var part in mesh.Parts)
         {
             if (part.Triangles.Count == 0) continue;
@@ -50,6 +51,20 @@ public sealed class UiDrawList
                 cmd.Triangles.Add(new UiVertex(new Vector2(p.X, p.Y), v.Uv, c with { A = c.A * alpha }));
             }
         }
+    }
+
+    private static bool Overlaps(UiMesh mesh, Matrix4x4 m, Rect clip)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in mesh.Parts)
+            foreach (var v in part.Triangles)
+            {
+                var p = Vector3.Transform(new Vector3(v.Position, 0), m);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        return max.X > clip.XMin && min.X < clip.XMax && max.Y > clip.YMin && min.Y < clip.YMax;
     }
 
     private UiDrawCommand AddCommand(UiDrawCommand c)
