@@ -26,14 +26,24 @@ public sealed class ImageLoader
     public IEnumerator LoadImage(string url, Action<ImageResponse> callback)
     {
         string fileName = Md5Util.GetMD5Hash(url);
-        string folder = Constants.GetImagePath();
-        string localPath = folder + fileName;
+        string localPath = Constants.GetImagePath() + fileName;
         bool isLocal = File.Exists(localPath);
-        var work = HttpWork.Get(isLocal ? new Uri(Path.GetFullPath(localPath)).AbsoluteUri : url);
-        yield return work;
+        Texture2D? texture = null;
+        if (isLocal)
+        {
+            var file = HttpWork.Get(new Uri(Path.GetFullPath(localPath)).AbsoluteUri);
+            yield return file;
+            texture = file.Failed ? null : Texture2D.FromImage(file.Body ?? [], fileName);
+            // A cache file that cannot be decoded would hide the picture for good: fetch it again instead.
+            isLocal = texture != null;
+        }
+        if (!isLocal)
+        {
+            var work = HttpWork.Get(url);
+            yield return work;
+            if (!work.Failed) texture = Texture2D.FromImage(work.Body ?? [], fileName);
+        }
         yield return null;
-        if (work.Failed) yield break;
-        var texture = Texture2D.FromImage(work.Body ?? [], fileName);
         if (texture == null) yield break;
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
         callback(new ImageResponse { url = url, sprite = sprite });

@@ -93,6 +93,11 @@ public sealed partial class SQLiteHelper
 
     public void InsertValues(string tableName, object?[] values)
     {
+        if (dbConnection == null)
+        {
+            Log.Error("InsertValues-----------no database connection");
+            return;
+        }
         int fieldCount = FieldCount(tableName);
         if (values.Length != fieldCount) throw new Exception("values.Length!=fieldCount");
         string marks = string.Join(", ", values.Select((_, i) => "@v" + i));

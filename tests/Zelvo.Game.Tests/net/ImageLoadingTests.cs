@@ -86,6 +86,21 @@ public sealed class ImageLoadingTests : IDisposable
     }
 
     [Fact]
+    public void LoadImageReplacesACacheFileThatCannotBeDecoded()
+    {
+        pictures["/face.png"] = Red;
+        string cache = Constants.GetImagePath() + Md5Util.GetMD5Hash(Url("/face.png"));
+        Directory.CreateDirectory(Constants.GetImagePath());
+        File.WriteAllText(cache, "half a picture");
+        var answers = new List<ImageResponse>();
+        RunToEnd(new ImageLoader().LoadImage(Url("/face.png"), answers.Add));
+
+        Assert.Single(answers);
+        Assert.Equal(1, server.CountFor("/face.png"));
+        Assert.NotNull(Texture2D.FromImage(File.ReadAllBytes(cache)));
+    }
+
+    [Fact]
     public void LoadImageFailureCallsNothingAndWritesNothing()
     {
         bool called = false;

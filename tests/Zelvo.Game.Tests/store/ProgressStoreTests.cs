@@ -172,6 +172,22 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreWithoutADatabaseAnswersEmptyAndRaisesNothing()
+    {
+        // A folder path that is a file cannot hold the database: the open fails and is logged.
+        Directory.CreateDirectory(folder);
+        string blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "");
+        var store = new SQLite(blocked);
+        Assert.False(store.IsOpen);
+        store.InsertItem(Model(1, 1));
+        store.UpdateItem(Model(1, 1, status: 2));
+        Assert.Equal(0, store.QueryItemStatus(1, 1));
+        Assert.Empty(store.QueryList(1, 1));
+        Assert.Null(store.QueryItem(1, 1).sname);
+    }
+
+    [Fact]
     public void HelperRefusesNamesThatAreNotPlainIdentifiersAndMismatchedLists()
     {
         var helper = new SQLiteHelper("other.db", folder);
