@@ -14,8 +14,9 @@ namespace Zelvo.Bench;
 internal static class RenderBenchmark
 {
     private const int BRICKS = 1000;
-    private const int WARMUP = 40;
+    private const int WARMUP = 10;
     private const int FRAMES = 300;
+    private const int ROUNDS = 6;
     private const int TRAY_CAMERAS = 5;
     private const double TARGET_RATIO = 1.5;
     private const int DRAW_CALL_ALLOWANCE = 16;
@@ -54,18 +55,43 @@ internal static class RenderBenchmark
         Console.WriteLine($"render: {BRICKS} bricks, {shapes.Length} shapes x {colours.Length} colours = {pairs} mesh+material pairs, "
             + $"{trianglesPerBrickMin}-{trianglesPerBrickMax} triangles per brick, {TRAY_CAMERAS} render-texture cameras {120}x{120}");
 
-        host.Instancing = true;
-        var instanced = Measure(host, "instanced");
-        host.Instancing = false;
-        var separate = Measure(host, "one draw per brick");
-        host.Instancing = true;
-
         var merged = MeshShapes.Merge(placed.Select(p => (p.Mesh, p.World)), "all bricks");
-        bricks.SetActive(false);
         var mergedNode = new SceneNode("Merged");
         mergedNode.AddComponent<MeshFilter>().Mesh = merged;
         mergedNode.AddComponent<MeshRenderer>().SharedMaterial = materials[0];
-        var one = Measure(host, "merged mesh");
+
+        // The modes take turns in rounds, so a busy machine slows all three alike.
+        var modes = new (string Label, Action Select)[]
+        {
+            ("instanced", () => { bricks.SetActive(true); mergedNode.SetActive(false); host.Instancing = true; }),
+            ("one draw per brick", () => { bricks.SetActive(true); mergedNode.SetActive(false); host.Instancing = false; }),
+            ("merged mesh", () => { bricks.SetActive(false); mergedNode.SetActive(true); host.Instancing = true; }),
+        };
+        var times = modes.Select(_ => new List<double>()).ToArray();
+        var last = new (int Draws, long Triangles)[modes.Length];
+        var sw = new Stopwatch();
+        for (int round = 0; round < ROUNDS; round++)
+            for (int m = 0; m < modes.Length; m++)
+            {
+                modes[m].Select();
+                for (int i = 0; i < WARMUP; i++) host.Frame(1.0 / 60);
+                for (int i = 0; i < FRAMES / ROUNDS; i++)
+                {
+                    sw.Restart();
+                    host.Frame(1.0 / 60);
+                    times[m].Add(sw.Elapsed.TotalMilliseconds);
+                }
+                last[m] = (RenderStats.DrawCalls, RenderStats.Triangles);
+            }
+        var figures = new Figures[modes.Length];
+        for (int m = 0; m < modes.Length; m++)
+        {
+            var sorted = times[m].Order().ToArray();
+            figures[m] = new Figures(sorted[sorted.Length / 2], last[m].Draws, last[m].Triangles);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render: {modes[m].Label,-20} {figures[m].Ms,7:0.00} ms/frame (median of {sorted.Length}), {figures[m].Draws,5} draw calls, {figures[m].Triangles} triangles"));
+        }
+        var (instanced, separate, one) = (figures[0], figures[1], figures[2]);
 
         double ratio = instanced.Ms / one.Ms;
         int drawLimit = pairs + DRAW_CALL_ALLOWANCE;
@@ -81,24 +107,6 @@ internal static class RenderBenchmark
     }
 
     private readonly record struct Figures(double Ms, int Draws, long Triangles);
-
-    private static Figures Measure(RaylibHost host, string label)
-    {
-        for (int i = 0; i < WARMUP; i++) host.Frame(1.0 / 60);
-        var times = new double[FRAMES];
-        var sw = new Stopwatch();
-        for (int i = 0; i < FRAMES; i++)
-        {
-            sw.Restart();
-            host.Frame(1.0 / 60);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        var f = new Figures(times[FRAMES / 2], RenderStats.DrawCalls, RenderStats.Triangles);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {label,-20} {f.Ms,7:0.00} ms/frame (median of {FRAMES}), {f.Draws,5} draw calls, {f.Triangles} triangles"));
-        return f;
-    }
 
     private static (SceneNode Root, List<(Mesh Mesh, Material Material, Matrix4x4 World)> Placed) BuildBricks(Mesh[] meshes, Material[] materials)
     {
