@@ -177,3 +177,47 @@ public class WindowRenderingTests(WindowFixture fixture) : IClassFixture<WindowF
         Assert.True(Near(bottom, sky.GetColor("_SkyBottom"), 0.08f), "bottom " + bottom);
     }
 }
+
+public class WindowBlendingTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    [WindowFact]
+    public void Sprites_show_their_picture_and_transparent_materials_blend_over_opaque_ones()
+    {
+        var (sprite, blended, behind) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(64, 64, 16);
+            var camNode = new SceneNode("cam") { Position = new Vector3(0, 0, -10) };
+            var cam = camNode.AddComponent<Camera>();
+            cam.OrthographicSize = 2f;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            cam.TargetTexture = rt;
+
+            // A 100 × 100 px picture is one unit wide: left half of the view, red.
+            var pic = new Texture2D(100, 100);
+            for (int y = 0; y < 100; y++) for (int x = 0; x < 100; x++) pic.SetPixel(x, y, Color.Red);
+            pic.Apply();
+            var s = new SceneNode("sprite") { Position = new Vector3(-1, 0, 0) };
+            s.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(pic);
+
+            // Right half: an opaque white box with a half-transparent blue one in front of it.
+            var back = new SceneNode("back") { Position = new Vector3(1, 0, 1) };
+            back.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(1.5f, 1.5f, 0.1f));
+            back.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Color = Color.White };
+            var front = new SceneNode("front") { Position = new Vector3(1, 0.5f, 0) };
+            front.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(1.5f, 1f, 0.1f));
+            front.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Color = new Color(0, 0, 1, 0.5f) };
+
+            window.RenderCamera(cam);
+            var o = window.ReadPixels(rt);
+            var sp = cam.WorldToScreenPoint(new Vector3(-1, 0, 0));
+            var bl = cam.WorldToScreenPoint(new Vector3(1, 0.3f, 0));
+            var bh = cam.WorldToScreenPoint(new Vector3(1, -0.5f, 0));
+            return (o.GetPixel((int)sp.X, (int)sp.Y), o.GetPixel((int)bl.X, (int)bl.Y), o.GetPixel((int)bh.X, (int)bh.Y));
+        });
+        Assert.True(sprite.R > 0.9f && sprite.G < 0.1f, "sprite: " + sprite);
+        Assert.InRange(blended.R, 0.4f, 0.6f);   // half white, half blue
+        Assert.True(blended.B > 0.9f, "blended: " + blended);
+        Assert.True(behind.R > 0.9f && behind.B > 0.9f, "opaque part alone: " + behind);
+    }
+}
