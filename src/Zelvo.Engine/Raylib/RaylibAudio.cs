@@ -8,6 +8,7 @@ internal static class RaylibAudio
 {
     public static bool TryOpen()
     {
+        if (NoSoundOutputOnLinux()) return false; // spares the audio library's failed probing on CI machines
         try
         {
             RaylibLog.Quiet();
@@ -21,6 +22,23 @@ internal static class RaylibAudio
     }
 
     public static void Close() => Rl.CloseAudioDevice();
+
+    /// <summary>True on Linux when neither a sound card nor a sound server socket exists.</summary>
+    private static bool NoSoundOutputOnLinux()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        try
+        {
+            return !File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
 
     public static IAudioVoice CreateVoice(AudioClip clip)
     {

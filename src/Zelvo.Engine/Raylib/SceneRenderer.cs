@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Zelvo.Engine.Raylib;
 
@@ -21,9 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> batchOrder = new();
     private readonly List<(DrawItem Item, Material Material, string Shader, float Depth)> blended = new();
     private readonly Mesh skyQuad;
-    private Matrix4x4[] instanceData = new Matrix4x4[256];
-    private uint instanceVbo;
-    private int instanceVboCapacity;
+    private readonly InstanceBuffer instances = new();
 
     public SceneRenderer()
     {
@@ -210,7 +207,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             b.Start = total;
             if (UseInstancing(b)) total += b.Matrices.Count;
         }
-        if (total > 0) UploadInstances(total);
+        if (total > 0)
+        {
+            var data = instances.Reserve(total);
+            foreach (var b in batchOrder)
+                if (UseInstancing(b)) b.Matrices.CopyTo(data, b.Start);
+            instances.Upload(total);
+        }
         RenderStats.Batches += batchOrder.Count;
 
         foreach (var b in batchOrder)
@@ -225,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 foreach (var chunk in gpu.Chunks)
                 {
-                    BindInstances(chunk, b.Start);
+                    instances.Bind(chunk.Vao, b.Start);
                     DrawChunk(chunk, b.Matrices.Count);
                 }
             }
@@ -303,40 +306,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
-    private void UploadInstances(int total)
-    {
-        if (instanceData.Length < total) instanceData = new Matrix4x4[Math.Max(total, instanceData.Length * 2)];
-        foreach (var b in batchOrder)
-            if (UseInstancing(b)) b.Matrices.CopyTo(instanceData, b.Start);
-        int bytes = total * sizeof(Matrix4x4);
-        fixed (Matrix4x4* p = instanceData)
-        {
-            if (instanceVbo == 0 || instanceVboCapacity < bytes)
-            {
-                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-                instanceVboCapacity = instanceData.Length * sizeof(Matrix4x4);
-                instanceVbo = Rlgl.LoadVertexBuffer(p, instanceVboCapacity, true);
-            }
-            else
-            {
-                Rlgl.UpdateVertexBuffer(instanceVbo, p, bytes, 0);
-            }
-        }
-    }
-
-    private void BindInstances(GpuMesh.Chunk chunk, int start)
-    {
-        Rlgl.EnableVertexArray(chunk.Vao);
-        Rlgl.EnableVertexBuffer(instanceVbo);
-        for (int i = 0; i < 4; i++)
-        {
-            uint loc = (uint)(3 + i);
-            Rlgl.SetVertexAttribute(loc, 4, GL_FLOAT, false, sizeof(Matrix4x4), start * sizeof(Matrix4x4) + i * 16);
-            Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttributeDivisor(loc, 1);
-        }
-    }
-
     private static void DrawChunk(GpuMesh.Chunk chunk, int instances)
     {
         Rlgl.EnableVertexArray(chunk.Vao);
@@ -356,9 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-        instanceVbo = 0;
+        instances.Dispose();
         programs.Dispose();
-        _ = Rl.IsWindowReady();
     }
 }

@@ -23,7 +23,7 @@ internal static class SelfCheckCommand
             Console.Error.WriteLine("selfcheck needs a display (DISPLAY is not set); run it under xvfb-run.");
             return 1;
         }
-        using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo self-check");
+        using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo self-check", openAudio: false);
         var scene = SelfCheckScene.Build();
         for (int i = 0; i < frames; i++) host.Frame(1.0 / 60.0);
         var problems = scene.Verify();
