@@ -7,6 +7,9 @@ using Zelvo.Engine;
 /// </summary>
 internal sealed class SelfCheckScene
 {
+    /// <summary>Where the bricks appear on screen (0…1 from the bottom-left).</summary>
+    private static readonly Vector2 MODEL_VIEWPORT = new(0.42f, 0.47f);
+
     private RenderTexture preview = null!;
     private Camera mainCamera = null!;
 
@@ -40,11 +43,13 @@ internal sealed class SelfCheckScene
 
         var camNode = new SceneNode("Main Camera");
         camNode.LocalEulerAngles = new Vector3(30, -35, 0);
-        camNode.Position = -camNode.Forward * 20f + new Vector3(0, 0.4f, 0);
         mainCamera = camNode.AddComponent<Camera>();
-        mainCamera.OrthographicSize = 4.2f;
+        mainCamera.OrthographicSize = 7f;
         mainCamera.ClearFlags = CameraClearFlags.Skybox;
         mainCamera.CullingMask = ~(1 << Layers.ItemHide);
+        // Put the model (at the origin) a little left of centre, in the band between the panel and the list.
+        float hh = mainCamera.OrthographicSize, hw = hh * mainCamera.Aspect;
+        camNode.Position = -camNode.Forward * 20f - camNode.Right * (MODEL_VIEWPORT.X - 0.5f) * 2 * hw - camNode.Up * (MODEL_VIEWPORT.Y - 0.5f) * 2 * hh;
 
         var colours = new[]
         {
@@ -99,7 +104,7 @@ internal sealed class SelfCheckScene
         board.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.4f, 2.4f, 0.05f), "Board");
         board.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Name = "BoardPicture", MainTexture = preview };
         board.Rotation = camNode.Rotation;
-        board.Position = mainCamera.ViewportToWorldPoint(new Vector3(0.72f, 0.84f, 10f));
+        board.Position = mainCamera.ViewportToWorldPoint(new Vector3(0.8f, 0.47f, 10f));
     }
 
     private sealed class Spin : Component
