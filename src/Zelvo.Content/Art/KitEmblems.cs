@@ -92,7 +92,9 @@ public static class KitEmblems
         using var knuckles = new SKPath();
         foreach (var (x, r) in new[] { (0.62f, 0.085f), (0.74f, 0.08f), (0.83f, 0.065f) })
             knuckles.AddCircle(x, 0.47f, r);
-        using var glove = finger.Op(fist, SKPathOp.Union)!.Op(thumbTurned, SKPathOp.Union)!.Op(knuckles, SKPathOp.Union)!;
+        using var palm = finger.Op(fist, SKPathOp.Union)!;
+        using var withThumb = palm.Op(thumbTurned, SKPathOp.Union)!;
+        using var glove = withThumb.Op(knuckles, SKPathOp.Union)!;
         KitShapes.Shadow(c, glove, 0.03f, 0.025f, 70);
         using (var p = KitShapes.Vertical(new SKRect(0, 0, 1, 1), Palette.White, Palette.Mist)) c.DrawPath(glove, p);
         using var outline = KitShapes.Stroke(Palette.Ink, 0.045f);
