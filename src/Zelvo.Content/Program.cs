@@ -2,7 +2,7 @@ using System.CommandLine;
 
 var root = new RootCommand("Zelvo content generators");
 root.Subcommands.Add(Zelvo.Content.Art.ArtCommand.Create());
-root.Subcommands.Add(Zelvo.Content.Assets.AssetsCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Commands.AssetsCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.BuildCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.DailyCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.SheetCommand.Create());

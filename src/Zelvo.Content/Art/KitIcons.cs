@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Zelvo.Content.Art;
 
-public enum Icon { Back, ArrowLeft, ArrowRight, EyeOpen, EyeClosed, Bulb, Replay, Share, Play, Close, Check, Camera, Video, Picture, Save, Exit, Today }
+public enum Icon { Back, ArrowLeft, ArrowRight, EyeOpen, EyeClosed, Bulb, Replay, Share, Play, Close, Check, Camera, Video, Picture, Save, Exit, Today, Gear, Grid, List, Down }
 
 /// <summary>
 /// Line icons drawn in a unit box with one stroke width: the pen is
@@ -106,6 +106,28 @@ public static class KitIcons
                 Poly(c, line, (0.68f, 0.08f), (0.68f, 0.24f));
                 c.DrawCircle(0.5f, 0.63f, 0.1f, fill);
                 break;
+            case Icon.Gear:
+                using (var teeth = KitShapes.Stroke(ink, Pen * 1.6f))
+                    for (var i = 0; i < 8; i++)
+                    {
+                        var a = i * MathF.PI / 4;
+                        c.DrawLine(0.5f + MathF.Cos(a) * 0.3f, 0.5f + MathF.Sin(a) * 0.3f, 0.5f + MathF.Cos(a) * 0.42f, 0.5f + MathF.Sin(a) * 0.42f, teeth);
+                    }
+                c.DrawCircle(0.5f, 0.5f, 0.27f, line);
+                c.DrawCircle(0.5f, 0.5f, 0.09f, fill);
+                break;
+            case Icon.Grid:
+                foreach (var (x, y) in new[] { (0.12f, 0.12f), (0.56f, 0.12f), (0.12f, 0.56f), (0.56f, 0.56f) })
+                    c.DrawRoundRect(new SKRect(x, y, x + 0.32f, y + 0.32f), 0.07f, 0.07f, line);
+                break;
+            case Icon.List:
+                foreach (var y in new[] { 0.24f, 0.5f, 0.76f })
+                {
+                    c.DrawCircle(0.16f, y, 0.07f, fill);
+                    Poly(c, line, (0.36f, y), (0.86f, y));
+                }
+                break;
+            case Icon.Down: Poly(c, line, (0.5f, 0.12f), (0.5f, 0.8f)); Poly(c, line, (0.22f, 0.54f), (0.5f, 0.82f), (0.78f, 0.54f)); break;
         }
         c.Restore();
     }

@@ -37,6 +37,8 @@ public static class ArtCatalog
         list.AddRange(GameArt.Sprites());
         list.AddRange(GameDialogArt.Sprites());
         list.AddRange(IslandArt.Sprites());
+        list.AddRange(TrainArt.Sprites());
+        list.AddRange(IslandMenuArt.Sprites());
         list.AddRange(CalendarArt.Sprites());
         list.AddRange(ShareArt.Sprites());
         list.AddRange(SkyArt.Sprites());

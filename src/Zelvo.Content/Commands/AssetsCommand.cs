@@ -1,6 +1,7 @@
 using System.CommandLine;
+using Zelvo.Content.Assets;
 
-namespace Zelvo.Content.Assets;
+namespace Zelvo.Content.Commands;
 
 /// <summary>`assets OUTDIR`: brings the generated pictures and sounds in OUTDIR up to date (the game's build runs it).</summary>
 public static class AssetsCommand
