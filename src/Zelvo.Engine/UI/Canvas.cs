@@ -5,7 +5,7 @@ namespace Zelvo.Engine;
 /// <summary>
 /// Root of a UI tree. Its rectangle is the reference size 1080 × 1920, scaled uniformly so the
 /// whole 9:16 canvas fits the screen and centred on it; under a canvas world space is screen
-/// pixels (origin bottom-left, y up). Canvases draw after the 3D cameras in <see cref="SortOrder"/>,
+/// pixels (origin bottom-left, y up), also when the canvas node has moved or scaled parents. Canvases draw after the 3D cameras in <see cref="SortOrder"/>,
 /// later on top; a canvas nested in another is drawn as part of its parent.
 /// </summary>
 public sealed class Canvas : Component
@@ -62,10 +62,16 @@ public sealed class Canvas : Component
         var size = ReferenceResolution * scale;
         ScreenRect = new Rect((screenSize.X - size.X) / 2, (screenSize.Y - size.Y) / 2, size.X, size.Y);
         var rt = RectTransform;
-        if (Node.LocalScale != new Vector3(scale, scale, 1)) Node.LocalScale = new Vector3(scale, scale, 1);
         if (rt.SizeDelta != ReferenceResolution) rt.SizeDelta = ReferenceResolution;
-        var centre = screenSize / 2;
-        if (rt.AnchoredPosition != centre) rt.AnchoredPosition = centre;
+        // World space under the canvas is screen pixels, whatever the (unrotated) nodes above it do.
+        var parent = Node.Parent;
+        var centre = new Vector3(screenSize / 2, 0);
+        var local = parent == null ? centre : parent.InverseTransformPoint(centre);
+        var ps = parent?.LossyScale ?? Vector3.One;
+        var localScale = new Vector3(scale / (ps.X == 0 ? 1 : ps.X), scale / (ps.Y == 0 ? 1 : ps.Y), 1);
+        if (Node.LocalScale != localScale) Node.LocalScale = localScale;
+        if (Node.LocalPosition != local) Node.LocalPosition = local;
+        rt.Refresh();
     }
 
     /// <summary>Forgets all canvases (a fresh host).</summary>

@@ -17,8 +17,7 @@ public static class UiTree
     {
         foreach (var canvas in Canvas.ActiveRootCanvases())
         {
-            canvas.Fit(Input.ScreenSize);
-            canvas.RectTransform.Refresh();
+            canvas.Fit(Input.ScreenSize); // also re-applies the rect layouts below it
             LayoutRebuilder.Rebuild(canvas.Node);
         }
     }

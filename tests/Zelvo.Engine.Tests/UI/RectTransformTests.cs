@@ -160,6 +160,24 @@ public class RectTransformTests : IDisposable
         host.Input.ScreenSize = null;
     }
 
+    [Fact]
+    public void CanvasUnderAMovedAndScaledParentStillMapsToScreenPixels()
+    {
+        host.Input.ScreenSize = new Vector2(540, 960);
+        var holder = new SceneNode("holder") { LocalPosition = new Vector3(300, -50, 7), LocalScale = new Vector3(2, 2, 2) };
+        var canvas = new SceneNode("Canvas", holder).AddComponent<Canvas>();
+        var corner = new SceneNode("corner", canvas.Node).RectTransform();
+        corner.AnchorMin = corner.AnchorMax = corner.Pivot = Vector2.Zero;
+        corner.SizeDelta = new Vector2(200, 100);
+        host.Step();
+        var c = corner.GetWorldCorners();
+        Assert.Equal(0, c[0].X, 3);
+        Assert.Equal(0, c[0].Y, 3);
+        Assert.Equal(100, c[2].X, 3);
+        Assert.Equal(50, c[2].Y, 3);
+        host.Input.ScreenSize = null;
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);
