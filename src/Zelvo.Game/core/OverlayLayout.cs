@@ -61,17 +61,17 @@ public static class OverlayLayout
     {
         var dialog = UiBuild.Fill(canvas, "Policy");
         dialog.AddComponent<Image>().Color = UiBuild.Dim;
-        var panel = UiBuild.Centered(dialog, "Panel", new Vector2(900, 1000));
+        var panel = UiBuild.Centered(dialog, "Panel", new Vector2(920, 1180));
         UiBuild.Picture(panel, "UI/Policy/dialog", UiBuild.PanelWhite);
         if (!UiBuild.HasPicture("UI/Policy/dialog"))
-            UiBuild.Label(panel, "Title", "用户协议与隐私政策", 56, UiBuild.Navy, new Vector2(800, 90), new Vector2(0, 400));
-        var hint = UiBuild.Label(panel, "Hint", "欢迎来到 Zelvo！请阅读并同意《用户协议》和《隐私政策》后继续。", 36, UiBuild.Navy, new Vector2(780, 300), new Vector2(0, 160)).Node;
+            UiBuild.Label(panel, "Title", "用户协议与隐私政策", 56, UiBuild.Navy, new Vector2(800, 90), new Vector2(0, 500));
+        var hint = UiBuild.Label(panel, "Hint", "欢迎来到 Zelvo！请阅读并同意《用户协议》和《隐私政策》后继续。", 42, UiBuild.Navy, new Vector2(760, 300), new Vector2(0, 180)).Node;
         var policy = dialog.AddComponent<Policy>();
-        UiBuild.Button(panel, "UserAgreement", "UI/Policy/link", Color.Clear, "", new Vector2(360, 80), new Vector2(-190, -60), () => policy.ViewPolicy(0));
-        UiBuild.Label(panel.Find("UserAgreement")!, "Text", "《用户协议》", 36, UiBuild.Accent, new Vector2(360, 80));
-        UiBuild.Button(panel, "Privacy", "UI/Policy/link", Color.Clear, "", new Vector2(360, 80), new Vector2(190, -60), () => policy.ViewPolicy(1));
-        UiBuild.Label(panel.Find("Privacy")!, "Text", "《隐私政策》", 36, UiBuild.Accent, new Vector2(360, 80));
-        var button = UiBuild.Button(panel, "Button", "", UiBuild.Accent, Policy.BUTTON_CONTINUE, new Vector2(420, 130), new Vector2(0, -360), policy.Close);
+        UiBuild.Button(panel, "UserAgreement", "UI/Policy/link", Color.Clear, "", new Vector2(360, 90), new Vector2(-190, -60), () => policy.ViewPolicy(0));
+        UiBuild.Label(panel.Find("UserAgreement")!, "Text", "《用户协议》", 40, UiBuild.Accent, new Vector2(360, 90));
+        UiBuild.Button(panel, "Privacy", "UI/Policy/link", Color.Clear, "", new Vector2(360, 90), new Vector2(190, -60), () => policy.ViewPolicy(1));
+        UiBuild.Label(panel.Find("Privacy")!, "Text", "《隐私政策》", 40, UiBuild.Accent, new Vector2(360, 90));
+        var button = UiBuild.Button(panel, "Button", "", UiBuild.Accent, Policy.BUTTON_CONTINUE, new Vector2(420, 130), new Vector2(0, -440), policy.Close);
         policy.btn = button.Node.Find("Text")!.GetComponent<Text>();
         policy.hint = hint;
         dialog.SetActive(false);
