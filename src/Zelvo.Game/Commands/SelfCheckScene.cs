@@ -2,21 +2,24 @@ using System.Numerics;
 using Zelvo.Engine;
 
 /// <summary>
-/// The engine check screen: studded bricks under a lit orthographic camera over a sky, and a second camera
-/// rendering a spinning brick into a render texture shown on screen.
+/// The engine check screen: studded bricks under a lit orthographic camera over a sky, a second camera rendering a
+/// spinning brick into a render texture shown in a raw image, and the UI check (Chinese text, a pressed button,
+/// a clipped scroll list) above and below.
 /// </summary>
 internal sealed class SelfCheckScene
 {
     /// <summary>Where the bricks appear on screen (0…1 from the bottom-left).</summary>
-    private static readonly Vector2 MODEL_VIEWPORT = new(0.42f, 0.47f);
+    private static readonly Vector2 MODEL_VIEWPORT = new(0.42f, 0.43f);
 
     private RenderTexture preview = null!;
     private Camera mainCamera = null!;
+    private UiSelfCheck ui = null!;
 
     public static SelfCheckScene Build()
     {
         var s = new SelfCheckScene();
         s.BuildWorld();
+        s.BuildUi();
         return s;
     }
 
@@ -31,6 +34,7 @@ internal sealed class SelfCheckScene
             problems.Add("the render texture shows no brick in its centre");
         var screen = Screenshots.CaptureTexture();
         if (screen is null) problems.Add("no screen capture");
+        problems.AddRange(ui.Verify());
         return problems;
     }
 
@@ -44,7 +48,7 @@ internal sealed class SelfCheckScene
         var camNode = new SceneNode("Main Camera");
         camNode.LocalEulerAngles = new Vector3(30, -35, 0);
         mainCamera = camNode.AddComponent<Camera>();
-        mainCamera.OrthographicSize = 7f;
+        mainCamera.OrthographicSize = 7.6f;
         mainCamera.ClearFlags = CameraClearFlags.Skybox;
         mainCamera.CullingMask = ~(1 << Layers.ItemHide);
         // Put the model (at the origin) a little left of centre, in the band between the panel and the list.
@@ -99,12 +103,30 @@ internal sealed class SelfCheckScene
         previewCam.TargetTexture = preview;
         previewCam.Depth = -1;
 
-        // Until the UI widgets come, show the render texture on a quad in the world.
-        var board = new SceneNode("PreviewBoard");
-        board.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(2.4f, 2.4f, 0.05f), "Board");
-        board.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Name = "BoardPicture", MainTexture = preview };
-        board.Rotation = camNode.Rotation;
-        board.Position = mainCamera.ViewportToWorldPoint(new Vector3(0.8f, 0.47f, 10f));
+    }
+
+    private void BuildUi()
+    {
+        var canvas = new SceneNode("Canvas") { Layer = Layers.UI };
+        canvas.AddComponent<Canvas>();
+        ui = UiSelfCheck.Build(canvas);
+        // Panel of texts and buttons at the top, the scroll list at the bottom, the bricks between them.
+        Place(canvas.Find("Panel")!.RectTransform(), new Vector2(540, 1520), null);
+        Place(ui.Viewport, new Vector2(540, 250), new Vector2(1000, 420));
+
+        var picture = new SceneNode("Preview", canvas).RectTransform();
+        picture.AnchorMin = picture.AnchorMax = Vector2.Zero;
+        picture.AnchoredPosition = new Vector2(880, 880);
+        picture.SizeDelta = new Vector2(320, 320);
+        var raw = picture.Node.AddComponent<RawImage>();
+        raw.Texture = preview;
+        raw.RaycastTarget = false;
+    }
+
+    private static void Place(RectTransform rt, Vector2 centre, Vector2? size)
+    {
+        rt.AnchoredPosition = centre;
+        if (size is { } s) rt.SizeDelta = s;
     }
 
     private sealed class Spin : Component
