@@ -6,11 +6,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["render"] = Zelvo.Bench.RenderBenchmark.Run,
     ["import"] = Zelvo.Bench.ImportBench.Run,
     ["ui"] = Zelvo.Bench.UiBenchmark.Run,
+    ["api"] = Zelvo.Bench.ApiBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api");
     return 2;
 }
 return run(args[1..]);

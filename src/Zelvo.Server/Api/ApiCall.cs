@@ -15,10 +15,12 @@ public sealed class ApiServices(IStore store, ServerOptions options, ServerClock
 }
 
 /// <summary>One authenticated call: the parsed body and the player it comes from (0 for registration).</summary>
-public sealed class ApiCall<TRequest>(TRequest request, int uid, ApiServices services, HttpContext http)
+public sealed class ApiCall<TRequest>(TRequest request, PlayerRow? player, ApiServices services, HttpContext http)
 {
     public TRequest Request { get; } = request;
-    public int Uid { get; } = uid;
+    /// <summary>The caller's row as read by the access check (null for registration).</summary>
+    public PlayerRow? Player { get; } = player;
+    public int Uid => Player?.Uid ?? 0;
     public ApiServices S { get; } = services;
     public HttpContext Http { get; } = http;
 }

@@ -55,11 +55,11 @@ public static class ApiPipeline
         var body = await ReadBodyAsync(http, services.Options.MaxBodyBytes);
         if (body == null) return ApiReply.TooLarge;
 
-        int uid = 0;
+        Storage.PlayerRow? player = null;
         if (access == ApiAccess.Player)
         {
-            uid = await AuthenticateAsync(http, services);
-            if (uid == 0) return ApiReply.Unauthorized;
+            player = await AuthenticateAsync(http, services);
+            if (player == null) return ApiReply.Unauthorized;
         }
 
         TRequest? request;
@@ -67,13 +67,13 @@ public static class ApiPipeline
         catch (JsonException) { return ApiReply.BadRequest; }
         if (request == null) return ApiReply.BadRequest;
 
-        if (access == ApiAccess.Player && BodyUid(body) is int bodyUid && bodyUid != uid)
+        if (player != null && BodyUid(body) is int bodyUid && bodyUid != player.Uid)
             return ApiReply.Forbidden;
 
         if (bucket != RateBucket.None && await RateLimitedAsync(http, services, bucket) is TimeSpan retryAfter)
             return ApiReply.Fail(429, ApiStat.TooManyRequests, ApiStat.TooManyRequestsText, retryAfter);
 
-        return await handler(new ApiCall<TRequest>(request, uid, services, http));
+        return await handler(new ApiCall<TRequest>(request, player, services, http));
     }
 
     /// <summary>The body, or null when it is larger than the limit.</summary>
@@ -103,15 +103,15 @@ public static class ApiPipeline
         }
     }
 
-    /// <summary>The uid whose headers match a stored player, or 0.</summary>
-    static async Task<int> AuthenticateAsync(HttpContext http, ApiServices services)
+    /// <summary>The stored player whose uid and token the headers carry, or null.</summary>
+    static async Task<Storage.PlayerRow?> AuthenticateAsync(HttpContext http, ApiServices services)
     {
         string? uidText = http.Request.Headers[UserIdHeader];
         string? token = http.Request.Headers[AccessTokenHeader];
-        if (string.IsNullOrEmpty(uidText) || string.IsNullOrEmpty(token)) return 0;
-        if (!int.TryParse(uidText, NumberStyles.None, CultureInfo.InvariantCulture, out int uid) || uid <= 0) return 0;
+        if (string.IsNullOrEmpty(uidText) || string.IsNullOrEmpty(token)) return null;
+        if (!int.TryParse(uidText, NumberStyles.None, CultureInfo.InvariantCulture, out int uid) || uid <= 0) return null;
         var player = await services.Store.GetPlayerAsync(uid);
-        return player != null && AccessTokens.Matches(token, player.TokenHash) ? uid : 0;
+        return player != null && AccessTokens.Matches(token, player.TokenHash) ? player : null;
     }
 
     /// <summary>The top-level "uid" of the body when it has one.</summary>

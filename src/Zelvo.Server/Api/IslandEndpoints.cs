@@ -24,8 +24,7 @@ internal static class IslandEndpoints
 
     static async Task<ApiReply> ListAsync(ApiCall<BaseRequestBean> call)
     {
-        var player = await call.S.Store.GetPlayerAsync(call.Uid);
-        if (player == null) return ApiReply.Unauthorized;
+        var player = call.Player!;
         var urls = call.S.Urls;
         var islands = (await call.S.Store.IslandsAsync()).Select(i => new IslandInfo
         {

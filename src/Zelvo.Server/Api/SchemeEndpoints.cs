@@ -19,15 +19,14 @@ internal static class SchemeEndpoints
     }
 
     /// <summary>Whether the player may build this model at all: stages of reached islands, unlocked catalogue models.</summary>
-    internal static async Task<bool> MayPlayAsync(ApiServices s, int uid, GameModel model)
+    internal static async Task<bool> MayPlayAsync(ApiServices s, Storage.PlayerRow player, GameModel model)
     {
         switch (model.Kind)
         {
             case GameModelKind.Stage:
-                var player = await s.Store.GetPlayerAsync(uid);
-                return player != null && model.Scid / 1000 <= player.FinishedIsland + 1;
+                return model.Scid / 1000 <= player.FinishedIsland + 1;
             case GameModelKind.Catalogue when model.Sctype is 3 or 4:
-                return await s.Store.HasUnlockedAsync(uid, model.Scid);
+                return await s.Store.HasUnlockedAsync(player.Uid, model.Scid);
             default:
                 return true;
         }
@@ -37,7 +36,7 @@ internal static class SchemeEndpoints
     {
         var model = await call.S.Models.FindAsync(call.Request.scid);
         if (model == null) return UnknownModel;
-        if (!await MayPlayAsync(call.S, call.Uid, model)) return ApiReply.Forbidden;
+        if (!await MayPlayAsync(call.S, call.Player!, model)) return ApiReply.Forbidden;
         var outcome = await call.S.Store.FinishAsync(call.Uid, model.Scid, model.FirstReward, model.ReplayReward, call.S.Clock.UnixNow);
         return ApiReply.Ok(new ScoreInfo { scores = outcome.Balance, sscores = outcome.Paid });
     }

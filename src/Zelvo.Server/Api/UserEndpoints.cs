@@ -27,18 +27,14 @@ internal static class UserEndpoints
         });
     }
 
-    static async Task<ApiReply> ScoreAsync(ApiCall<BaseRequestBean> call)
-    {
-        var player = await call.S.Store.GetPlayerAsync(call.Uid);
-        return player == null ? ApiReply.Unauthorized : ApiReply.Ok(new Score { scores = player.Balance });
-    }
+    static Task<ApiReply> ScoreAsync(ApiCall<BaseRequestBean> call) =>
+        Task.FromResult(ApiReply.Ok(new Score { scores = call.Player!.Balance }));
 
-    static async Task<ApiReply> SignStateAsync(ApiCall<BaseRequestBean> call)
+    static Task<ApiReply> SignStateAsync(ApiCall<BaseRequestBean> call)
     {
-        var player = await call.S.Store.GetPlayerAsync(call.Uid);
-        if (player == null) return ApiReply.Unauthorized;
+        var player = call.Player!;
         int today = call.S.Clock.DayNumber;
-        return ApiReply.Ok(new SignInData
+        return Task.FromResult(ApiReply.Ok(new SignInData
         {
             sign = new SignInInfo
             {
@@ -48,7 +44,7 @@ internal static class UserEndpoints
                 scores = player.Balance,
                 sscores = 0,
             },
-        });
+        }));
     }
 
     static async Task<ApiReply> SignAsync(ApiCall<BaseRequestBean> call)

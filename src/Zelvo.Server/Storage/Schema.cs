@@ -12,6 +12,19 @@ internal static class Schema
     public static IReadOnlyList<Func<SqlDialect, string[]>> Versions { get; } =
     [
         Version1,
+        Version2,
+    ];
+
+    // Model lists read in index order, so no sort step per call.
+    static string[] Version2(SqlDialect d) =>
+    [
+        "DROP INDEX models_cid",
+        "DROP INDEX models_auid",
+        "DROP INDEX models_mtid",
+        "CREATE INDEX models_kind_sort ON models (kind, sort, scid)",
+        "CREATE INDEX models_kind_cid ON models (kind, cid, sort, scid)",
+        "CREATE INDEX models_kind_auid ON models (kind, auid, sort, scid)",
+        "CREATE INDEX models_kind_mtid ON models (kind, mtid, sort, scid)",
     ];
 
     static string[] Version1(SqlDialect d) =>

@@ -22,25 +22,50 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Statements run once at the start of a migration transaction.</summary>
     public virtual string? MigrationLock => null;
 
+    /// <summary>Runs a command of the hot read path; SQLite keeps it prepared between calls.</summary>
+    public abstract Task<T> RunCommandAsync<T>(string sql, Func<DbCommand, Task<T>> work);
+
     /// <summary>Statements after the first schema version (sequence start for player ids).</summary>
     public abstract string StartPlayerIds(int firstUid);
 }
 
-internal sealed class SqliteDialect(string path) : SqlDialect
+internal sealed class SqliteDialect : SqlDialect
 {
-    readonly string connectionString = new SqliteConnectionStringBuilder
+    readonly SqliteCommandCache commands;
+
+    /// <summary>
+    /// SQLite's memory statistics take a process-wide lock on every allocation, which serializes parallel
+    /// reads; they are turned off when the store is the first user of SQLite in the process (the setting
+    /// can only change before SQLite starts; otherwise it stays as it is).
+    /// </summary>
+    static SqliteDialect()
     {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        Cache = SqliteCacheMode.Private,
-        Pooling = true,
-        DefaultTimeout = 30,
-    }.ToString();
+        const int SQLITE_CONFIG_MEMSTATUS = 9;
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
+    public SqliteDialect(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        commands = new SqliteCommandCache(connectionString);
+    }
+
+    readonly string connectionString;
 
     public override string Name => "sqlite";
     public override string IdentityKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
     public override string ForUpdate => "";
     public override DbConnection CreateConnection() => new SqliteConnection(connectionString);
+    public override Task<T> RunCommandAsync<T>(string sql, Func<DbCommand, Task<T>> work) => commands.RunAsync(sql, work);
+    public override ValueTask DisposeAsync() => commands.DisposeAsync();
 
     public override string StartPlayerIds(int firstUid) =>
         $"INSERT INTO sqlite_sequence(name, seq) VALUES ('players', {firstUid - 1})";
@@ -56,6 +81,14 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override DbConnection CreateConnection() => dataSource.CreateConnection();
     public override string MigrationLock => "SELECT pg_advisory_xact_lock(74210561)";
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    public override async Task<T> RunCommandAsync<T>(string sql, Func<DbCommand, Task<T>> work)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await work(command);
+    }
 
     public override string StartPlayerIds(int firstUid) =>
         $"SELECT setval(pg_get_serial_sequence('players', 'uid'), {firstUid - 1})";

@@ -15,21 +15,55 @@ internal sealed partial class SqlStore
     public async Task<IReadOnlyList<CategoryRow>> CategoriesAsync() =>
         (await ReadAsync(c => c.QueryAsync<CategoryRow>("SELECT cid, cname, purl, sort FROM categories ORDER BY sort, cid"))).AsList();
 
-    public async Task<IReadOnlyList<ListedModelRow>> ListModelsAsync(int uid, ModelFilter filter, PageSlice slice) =>
-        (await ReadAsync(c => c.QueryAsync<ListedModelRow>(
-            """
-            SELECT m.scid, m.cid, m.auid, m.sname, m.fname, m.sctype, m.sprice, m.tcount, m.purl, m.scdesc,
-                   a.uname AS auname, a.upic AS aupic,
-                   CASE WHEN u.scid IS NULL THEN 0 ELSE 1 END AS unlocked,
-                   CASE WHEN f.scid IS NULL THEN 0 ELSE 1 END AS finished
-            FROM models m
-            LEFT JOIN authors a ON a.uid = m.auid
-            LEFT JOIN unlocks u ON u.uid = @uid AND u.scid = m.scid
-            LEFT JOIN finishes f ON f.uid = @uid AND f.scid = m.scid
-            WHERE m.kind = 0 AND (@cid = 0 OR m.cid = @cid) AND (@auid = 0 OR m.auid = @auid) AND (@mtid = 0 OR m.mtid = @mtid)
-            ORDER BY m.sort, m.scid LIMIT @size OFFSET @offset
-            """,
-            new { uid, cid = filter.CategoryId, auid = filter.AuthorUid, mtid = filter.ThemeId, size = slice.Size, offset = slice.Offset }))).AsList();
+    static string ModelListSql(string filter) =>
+        $"""
+        SELECT m.scid, m.cid, m.auid, m.sname, m.fname, m.sctype, m.sprice, m.tcount, m.purl, m.scdesc,
+               a.uname, a.upic,
+               CASE WHEN u.scid IS NULL THEN 0 ELSE 1 END,
+               CASE WHEN f.scid IS NULL THEN 0 ELSE 1 END
+        FROM models m
+        LEFT JOIN authors a ON a.uid = m.auid
+        LEFT JOIN unlocks u ON u.uid = @uid AND u.scid = m.scid
+        LEFT JOIN finishes f ON f.uid = @uid AND f.scid = m.scid
+        WHERE m.kind = 0{filter}
+        ORDER BY m.sort, m.scid LIMIT @size OFFSET @offset
+        """;
+
+    // One statement per filter, each walking its own index in list order.
+    static readonly string ModelsAll = ModelListSql(""), ModelsOfCategory = ModelListSql(" AND m.cid = @key"),
+        ModelsOfAuthor = ModelListSql(" AND m.auid = @key"), ModelsOfTheme = ModelListSql(" AND m.mtid = @key");
+
+    public Task<IReadOnlyList<ListedModelRow>> ListModelsAsync(int uid, ModelFilter filter, PageSlice slice)
+    {
+        var (sql, key) = filter switch
+        {
+            { CategoryId: > 0 } => (ModelsOfCategory, filter.CategoryId),
+            { AuthorUid: > 0 } => (ModelsOfAuthor, filter.AuthorUid),
+            { ThemeId: > 0 } => (ModelsOfTheme, filter.ThemeId),
+            _ => (ModelsAll, 0),
+        };
+        return dialect.RunCommandAsync<IReadOnlyList<ListedModelRow>>(sql, async command =>
+        {
+            command.Set("@uid", uid);
+            if (key > 0) command.Set("@key", key);
+            command.Set("@size", slice.Size);
+            command.Set("@offset", slice.Offset);
+            var rows = new List<ListedModelRow>(slice.Size);
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                rows.Add(new ListedModelRow
+                {
+                    Scid = reader.GetInt32(0), Cid = reader.GetInt32(1), Auid = reader.GetInt32(2), Sname = reader.GetString(3),
+                    Fname = reader.GetString(4), Sctype = reader.GetInt32(5), Sprice = reader.GetInt32(6), Tcount = reader.GetInt32(7),
+                    Purl = reader.GetString(8), Scdesc = reader.GetString(9),
+                    Auname = reader.IsDBNull(10) ? null : reader.GetString(10), Aupic = reader.IsDBNull(11) ? null : reader.GetString(11),
+                    Unlocked = reader.GetInt32(12), Finished = reader.GetInt32(13),
+                });
+            }
+            return rows;
+        });
+    }
 
     const string AuthorSelect =
         """

@@ -96,13 +96,24 @@ internal sealed partial class SqlStore : IStore
             "INSERT INTO players (name, token_hash, balance, created) VALUES (@name, @tokenHash, 0, @now) RETURNING uid",
             new { name, tokenHash, now }, t));
 
+    // Read on every call (access check): kept prepared and mapped by hand.
     public Task<PlayerRow?> GetPlayerAsync(int uid) =>
-        ReadAsync(c => c.QuerySingleOrDefaultAsync<PlayerRow?>(
+        dialect.RunCommandAsync(
             """
-            SELECT uid, name, token_hash AS tokenhash, balance, newest_island AS newestisland,
-                   finished_island AS finishedisland, sign_count AS signcount, sign_day AS signday
+            SELECT uid, name, token_hash, balance, newest_island, finished_island, sign_count, sign_day
             FROM players WHERE uid = @uid
-            """, new { uid }));
+            """, async command =>
+            {
+                command.Set("@uid", uid);
+                await using var reader = await command.ExecuteReaderAsync();
+                if (!await reader.ReadAsync()) return null;
+                return new PlayerRow
+                {
+                    Uid = reader.GetInt32(0), Name = reader.GetString(1), TokenHash = reader.IsDBNull(2) ? null : reader.GetString(2),
+                    Balance = reader.GetInt32(3), NewestIsland = reader.GetInt32(4), FinishedIsland = reader.GetInt32(5),
+                    SignCount = reader.GetInt32(6), SignDay = reader.GetInt32(7),
+                };
+            });
 
     public Task<int> LedgerSumAsync(int uid) =>
         ReadAsync(c => c.ExecuteScalarAsync<int>(
