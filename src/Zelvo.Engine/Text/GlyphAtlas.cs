@@ -13,6 +13,8 @@ public sealed class GlyphAtlasPage
     public int Version { get; internal set; }
     /// <summary>GPU texture kept by the draw pass.</summary>
     internal object? GpuTexture;
+    /// <summary>The window whose GL context holds <see cref="GpuTexture"/>; another window uploads afresh.</summary>
+    internal object? GpuOwner;
     internal int UploadedVersion = -1;
 
     internal GlyphAtlasPage(int index) => Index = index;

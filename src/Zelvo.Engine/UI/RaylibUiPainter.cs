@@ -119,6 +119,13 @@ internal static unsafe class RaylibUiPainter
 
     private static Raylib_cs.Texture2D Upload(GlyphAtlasPage page)
     {
+        if (!ReferenceEquals(page.GpuOwner, RaylibHost.Current))
+        {
+            // The texture died with the window that made it.
+            page.GpuTexture = null;
+            page.UploadedVersion = -1;
+            page.GpuOwner = RaylibHost.Current;
+        }
         if (page.GpuTexture is Raylib_cs.Texture2D existing && page.UploadedVersion == page.Version) return existing;
         fixed (byte* p = page.Pixels)
         {

@@ -30,13 +30,24 @@ public class UiWindowTests(WindowFixture fixture) : IClassFixture<WindowFixture>
             }
             var clip = RectTransformUtility.ScreenBounds(check.Viewport);
             var title = RectTransformUtility.ScreenBounds(check.TitleText.RectTransform);
-            int white = 0;
-            for (int y = (int)title.YMin; y < (int)title.YMax; y++)
-                for (int x = (int)title.XMin; x < (int)title.XMax; x++)
-                    if (Near(shot.GetPixel(x, y), Color.White, 0.15f)) white++;
+            int WhiteIn(Texture2D picture)
+            {
+                int n = 0;
+                for (int y = (int)title.YMin; y < (int)title.YMax; y++)
+                    for (int x = (int)title.XMin; x < (int)title.XMax; x++)
+                        if (Near(picture.GetPixel(x, y), Color.White, 0.15f)) n++;
+                return n;
+            }
+            int white = WhiteIn(shot);
+            // As if the atlas had been uploaded by an earlier window: it must be uploaded again.
+            uint firstId = Zelvo.Engine.Raylib.RaylibUiPainter.TextureId(FontLibrary.Atlas.Pages[0]);
+            foreach (var page in FontLibrary.Atlas.Pages) page.GpuOwner = new object();
+            GameLoop.Current.Frame(1 / 60.0);
+            bool uploadedAgain = Zelvo.Engine.Raylib.RaylibUiPainter.TextureId(FontLibrary.Atlas.Pages[0]) is var id && id != 0 && id != firstId;
+            int whiteAgain = WhiteIn(window.CaptureScreen()!);
             return (problems, normal: At(check.NormalButton.Node, 20, 20), pressed: At(check.PressedButton.Node, 20, 20),
                 below: shot.GetPixel((int)clip.Center.X, (int)clip.YMin - 3), inside: shot.GetPixel((int)clip.XMin + 9, (int)clip.YMin + 4),
-                white, titleArea: title.Width * title.Height);
+                white, whiteAgain, uploadedAgain, titleArea: title.Width * title.Height);
         });
         Assert.Empty(r.problems);
         Assert.True(Near(r.normal, UiSelfCheck.NormalButtonColor), "normal button: " + r.normal);
@@ -44,5 +55,7 @@ public class UiWindowTests(WindowFixture fixture) : IClassFixture<WindowFixture>
         Assert.False(Near(r.below, UiSelfCheck.RowColorA) || Near(r.below, UiSelfCheck.RowColorB), "row drawn below the viewport: " + r.below);
         Assert.True(Near(r.inside, UiSelfCheck.RowColorA) || Near(r.inside, UiSelfCheck.RowColorB), "no row at the viewport's bottom: " + r.inside);
         Assert.InRange(r.white, r.titleArea * 0.03f, r.titleArea * 0.5f);
+        Assert.True(r.uploadedAgain);
+        Assert.Equal(r.white, r.whiteAgain);
     }
 }
