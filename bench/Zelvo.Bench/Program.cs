@@ -7,11 +7,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["import"] = Zelvo.Bench.ImportBench.Run,
     ["ui"] = Zelvo.Bench.UiBenchmark.Run,
     ["api"] = Zelvo.Bench.ApiBench.Run,
+    ["pack"] = Zelvo.Bench.ContentPackBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS]");
     return 2;
 }
 return run(args[1..]);
