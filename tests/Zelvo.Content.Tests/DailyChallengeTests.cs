@@ -9,23 +9,56 @@ namespace Zelvo.Content.Tests;
 public class DailyChallengeTests
 {
     [Fact]
-    public void EveryDesignIndexNamesADifferentModelDescription()
+    public void EveryVariantOfATemplateHasItsOwnChoices()
     {
-        var seen = new HashSet<string>();
-        for (int i = 0; i < DailyDesigns.Count; i++)
+        for (int t = 0; t < DailyDesigns.TemplateCount; t++)
         {
-            var (kind, choices, stand) = DailyDesigns.Describe(i);
-            Assert.True(seen.Add(kind + ":" + string.Join(",", choices) + ":" + stand), $"index {i} repeats");
+            var seen = new HashSet<string>();
+            for (int i = 0; i < DailyDesigns.VariantCount(t); i++)
+            {
+                var (kind, choices, stand) = DailyDesigns.Describe(t, i);
+                Assert.Equal(DailyDesigns.Kind(t), kind);
+                Assert.True(seen.Add(string.Join(",", choices) + ":" + stand), $"{kind} variant {i} repeats");
+            }
         }
-        Assert.True(DailyDesigns.Count > 20000, $"only {DailyDesigns.Count} designs");
     }
 
     [Fact]
-    public void DatesPickDistinctDesignsForAsManyDaysAsThereAreDesigns()
+    public void NoDesignRepeatsForTwentyFiveYears()
     {
-        var seen = new HashSet<int>();
-        for (int day = 0; day < DailyDesigns.Count; day++)
-            Assert.True(seen.Add(DailyChallengeGenerator.DesignIndex(DailyChallengeGenerator.FirstDate.AddDays(day))), $"day {day} repeats a design");
+        Assert.True(DailyDesigns.DistinctDays >= 25 * 365, $"only {DailyDesigns.DistinctDays} days");
+        var seen = new HashSet<(int, int)>();
+        for (int day = 0; day < DailyDesigns.DistinctDays; day++)
+            Assert.True(seen.Add(DailyChallengeGenerator.Design(DailyChallengeGenerator.FirstDate.AddDays(day))), $"day {day} repeats a design");
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(7, 3)]
+    [InlineData(864, 7)]
+    [InlineData(1000, 1)]
+    [InlineData(20736, 0)]
+    public void ScrambleIsAPermutation(int n, int key)
+    {
+        var seen = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            int v = DailyChallengeGenerator.Scramble(i, n, key);
+            Assert.InRange(v, 0, n - 1);
+            Assert.False(seen[v], $"{v} hit twice");
+            seen[v] = true;
+        }
+    }
+
+    [Fact]
+    public void NeighbouringDaysShowDifferentKinds()
+    {
+        for (int day = 0; day < 400; day++)
+        {
+            var a = DailyChallengeGenerator.Design(DailyChallengeGenerator.FirstDate.AddDays(day)).Template;
+            var b = DailyChallengeGenerator.Design(DailyChallengeGenerator.FirstDate.AddDays(day + 1)).Template;
+            Assert.NotEqual(a, b);
+        }
     }
 
     /// <summary>What a model is made of, name aside: every brick's shape, colour, place and turn, every decal.</summary>
@@ -35,10 +68,23 @@ public class DailyChallengeTests
     [Fact]
     public void ConsecutiveAndFarApartDatesGetDifferentModels()
     {
-        var dates = Enumerable.Range(0, 60).Select(d => DailyChallengeGenerator.FirstDate.AddDays(d))
+        var dates = Enumerable.Range(0, 120).Select(d => DailyChallengeGenerator.FirstDate.AddDays(d))
             .Concat([new DateOnly(2024, 2, 29), new DateOnly(2030, 6, 1), new DateOnly(2050, 12, 31)]).ToList();
         var signatures = dates.Select(d => Signature(DailyChallengeGenerator.Model(d))).ToList();
         Assert.Equal(signatures.Count, signatures.Distinct().Count());
+    }
+
+    [Fact]
+    public void DifferentVariantsBuildDifferentModels()
+    {
+        // Variants spread over each template's whole range, with neighbours, so every parameter changes.
+        for (int t = 0; t < DailyDesigns.TemplateCount; t++)
+        {
+            int n = DailyDesigns.VariantCount(t);
+            var picks = Enumerable.Range(0, 30).Select(i => (int)((long)i * (n - 1) / 29)).Concat(Enumerable.Range(0, 30)).Distinct().ToList();
+            var signatures = picks.Select(i => Signature(DailyDesigns.Build(t, i, "x"))).ToList();
+            Assert.Equal(signatures.Count, signatures.Distinct().Count());
+        }
     }
 
     [Fact]
@@ -82,7 +128,7 @@ public class DailyChallengeTests
 
     [Fact]
     public void NoChallengeBeforeTheFirstDate() =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => DailyChallengeGenerator.DesignIndex(new DateOnly(2020, 12, 31)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DailyChallengeGenerator.Design(new DateOnly(2020, 12, 31)));
 
     internal static string Temp() => Path.Combine(Path.GetTempPath(), "zelvo-test-" + Guid.NewGuid().ToString("N"));
 }

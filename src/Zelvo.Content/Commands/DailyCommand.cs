@@ -20,7 +20,7 @@ public static class DailyCommand
                 return 2;
             }
             DailyChallengeGenerator.Build(d, r.GetValue(outDir)!);
-            Console.WriteLine($"daily challenge {d:yyyy-MM-dd}: {DailyDesigns.Describe(DailyChallengeGenerator.DesignIndex(d)).Kind}");
+            Console.WriteLine($"daily challenge {d:yyyy-MM-dd}: {DailyDesigns.Kind(DailyChallengeGenerator.Design(d).Template)}");
             return 0;
         });
         return cmd;

@@ -8,35 +8,54 @@ using Zelvo.Protocol.Pack;
 namespace Zelvo.Content.Daily;
 
 /// <summary>
-/// The daily challenge of any date from <see cref="FirstDate"/> on, made on demand: the date picks
-/// one model of <see cref="DailyDesigns"/> through a fixed permutation, so consecutive days differ in
-/// kind and look, and no two dates within <see cref="DailyDesigns.Count"/> days share a model.
+/// The daily challenge of any date from <see cref="FirstDate"/> on, made on demand. Days take the
+/// design templates in turn (a house, then a car, then a lighthouse, …) and each template steps
+/// through its variants in a scrambled order (<see cref="Scramble"/>), so neighbouring days differ in kind and look and no
+/// model repeats within <see cref="DailyDesigns.DistinctDays"/> days.
 /// </summary>
 public static class DailyChallengeGenerator
 {
     public static readonly DateOnly FirstDate = new(2021, 1, 1);
 
-    /// <summary>Multiplier of the permutation; coprime with the number of designs.</summary>
-    static readonly int Step = FindStep(DailyDesigns.Count);
-
-    static int FindStep(int n)
-    {
-        for (int a = 7919; ; a += 2)
-            if (Gcd(a, n) == 1) return a;
-    }
-
-    static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
-
-    /// <summary>Index of the design shown on a date.</summary>
-    public static int DesignIndex(DateOnly date)
+    /// <summary>The template and variant shown on a date.</summary>
+    public static (int Template, int Variant) Design(DateOnly date)
     {
         if (date < FirstDate) throw new ArgumentOutOfRangeException(nameof(date), "no challenge before " + FirstDate.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         long day = date.DayNumber - FirstDate.DayNumber;
-        return (int)((day * Step + 12345) % DailyDesigns.Count);
+        int template = (int)(day % DailyDesigns.TemplateCount);
+        long turn = day / DailyDesigns.TemplateCount;
+        int n = DailyDesigns.VariantCount(template);
+        return (template, Scramble((int)(turn % n), n, template));
     }
 
-    public static BrickModel Model(DateOnly date) =>
-        DailyDesigns.Build(DesignIndex(date), DailyChallengeSection.DidOf(date).ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// A fixed permutation of 0..n−1 that stirs every digit of the variant index: a bijection on the
+    /// next power of two (multiplications by odd numbers and xor-shifts), repeated until the value
+    /// falls below n, which keeps it a bijection on 0..n−1.
+    /// </summary>
+    internal static int Scramble(int x, int n, int key)
+    {
+        int bits = 1;
+        while ((1 << bits) < n) bits++;
+        uint mask = (1u << bits) - 1;
+        uint v = (uint)x;
+        do
+        {
+            v = (v * 0x9E3779B1u) & mask;
+            v ^= v >> ((bits + 1) / 2);
+            v = (v * 0x85EBCA6Bu) & mask;
+            v ^= v >> (bits / 3 + 1);
+            v = (v + (uint)key * 0x27D4EB2Fu + 0x165667B1u) & mask;
+        }
+        while (v >= n);
+        return (int)v;
+    }
+
+    public static BrickModel Model(DateOnly date)
+    {
+        var (template, variant) = Design(date);
+        return DailyDesigns.Build(template, variant, DailyChallengeSection.DidOf(date).ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>The section of the catalogue that tells the server how to find a date's files.</summary>
     public static DailyChallengeSection Section() => new()

@@ -4,26 +4,24 @@ namespace Zelvo.Content.Models.Designs;
 public static class Animals
 {
     /// <summary>A sitting cat: body, head with pointed ears, white paws, a tail up the back.</summary>
-    public static BrickModel Cat(string name, string fur = "orange", int scale = 1)
+    public static BrickModel Cat(string name, string fur = "orange", int scale = 1, string paws = "white", string tip = "white")
     {
         var m = new ModelBuilder(name);
         var v = new VoxelShape()
             .Box(0, 0, 1, 3, 1, 4, fur)
             .Box(0, 2, 0, 3, 3, 2, fur);
-        v.Set(1, 0, 1, "white").Set(2, 0, 1, "white");
+        v.Set(1, 0, 1, paws).Set(2, 0, 1, paws);
         if (scale > 1) v.Box(0, 0, 5, 3, 0, 5, fur);
         m.Pack(v);
         m.Brick("slope45_1x2", fur, 0, 12, 1);
         m.Brick("slope45_1x2", fur, 3, 12, 1);
-        m.Brick("tile_1x1", "pink", 1, 12, 1);
-        m.Brick("tile_1x1", "pink", 2, 12, 1);
         m.DecalAt("eye", 1, 10, 0, Face.Front);
         m.DecalAt("eye", 3, 10, 0, Face.Front);
         int tz = scale > 1 ? 6 : 5;
         m.Brick("plate_2x2", fur, 1, 0, tz);
         m.Brick("brick_1x1", fur, 2, 1, tz);
         m.Brick("brick_1x1", fur, 2, 4, tz);
-        m.Brick("round_brick_1x1", "white", 2, 7, tz);
+        m.Brick("round_brick_1x1", tip, 2, 7, tz);
         return m.Build();
     }
 
@@ -80,8 +78,8 @@ public static class Animals
         v.Box(1, height, 1, 4, height + 1, 3, "black");
         m.Pack(v, baseY: 1);
         int top = 1 + (height + 2) * 3;
-        m.DecalAt("eye", 2, top - 2.5f, 1, Face.Front);
-        m.DecalAt("eye", 4, top - 2.5f, 1, Face.Front);
+        m.DecalAt("eye", 1.6f, top - 2.5f, 1, Face.Front);
+        m.DecalAt("eye", 4.4f, top - 2.5f, 1, Face.Front);
         m.Brick("slope45_1x2", "black", -1, 1, 2, Face.Left);
         m.Brick("slope45_1x2", "black", 5, 1, 2, Face.Right);
         m.Brick("plate_4x4", "black", 1, top, 0);
@@ -91,27 +89,27 @@ public static class Animals
     }
 
     /// <summary>A turtle: stepped green shell, head, four feet, eyes.</summary>
-    public static BrickModel Turtle(string name, int size = 6)
+    public static BrickModel Turtle(string name, int size = 6, string shell = "green", string rim = "dark_green", string skin = "lime")
     {
         var m = new ModelBuilder(name);
         int s = size;
         Buildings.BasePlate(m, s + 4, s + 6, "tan");
-        var v = new VoxelShape().Box(0, 0, 0, s - 1, 0, s - 1, "dark_green");
+        var v = new VoxelShape().Box(0, 0, 0, s - 1, 0, s - 1, rim);
         int layer = 1;
         for (int i = 1; 2 * i < s; i++, layer++)
-            v.Box(i, layer, i, s - 1 - i, layer, s - 1 - i, layer % 2 == 1 ? "green" : "dark_green");
-        v.Box(-1, 0, 0, -1, 0, 1, "lime").Box(s, 0, 0, s, 0, 1, "lime");
-        v.Box(-1, 0, s - 2, -1, 0, s - 1, "lime").Box(s, 0, s - 2, s, 0, s - 1, "lime");
+            v.Box(i, layer, i, s - 1 - i, layer, s - 1 - i, layer % 2 == 1 ? shell : rim);
+        v.Box(-1, 0, 0, -1, 0, 1, skin).Box(s, 0, 0, s, 0, 1, skin);
+        v.Box(-1, 0, s - 2, -1, 0, s - 1, skin).Box(s, 0, s - 2, s, 0, s - 1, skin);
         // Shell and legs stand on the sand, two studs in from its edges.
         var placed = new VoxelShape();
         foreach (var c in v.Cells) placed.Set(c.X + 2, c.Y, c.Z + 3, c.Colour);
         m.Pack(placed, baseY: 1);
         int hx = s / 2 + 1;
-        m.Pack(new VoxelShape().Box(hx, 0, 1, hx + 1, 0, 2, "lime"), baseY: 1);
-        m.Pack(new VoxelShape().Box(hx, 0, 0, hx + 1, 0, 3, "lime"), baseY: 4);
+        m.Pack(new VoxelShape().Box(hx, 0, 1, hx + 1, 0, 2, skin), baseY: 1);
+        m.Pack(new VoxelShape().Box(hx, 0, 0, hx + 1, 0, 3, skin), baseY: 4);
         m.DecalAt("eye", hx + 0.5f, 5.5f, 0, Face.Front);
         m.DecalAt("eye", hx + 1.5f, 5.5f, 0, Face.Front);
-        m.Brick("cone_1x1", "lime", hx, 1, s + 3);
+        m.Brick("cone_1x1", skin, hx, 1, s + 3);
         return m.Build();
     }
 

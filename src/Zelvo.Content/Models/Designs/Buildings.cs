@@ -86,12 +86,12 @@ public static class Buildings
     }
 
     /// <summary>A castle: curtain walls with battlements, a gate arch, four corner towers with pointed roofs and flags.</summary>
-    public static BrickModel Castle(string name, int size = 12, int wallRows = 3)
+    public static BrickModel Castle(string name, int size = 12, int wallRows = 3, string wall = "light_grey", string roof = "blue", string flag = "red")
     {
         var m = new ModelBuilder(name);
         int n = size;
         BasePlate(m, n + 2, n + 2, "green");
-        var walls = new VoxelShape().Walls(1, 0, 1, n, wallRows - 1, n, "light_grey");
+        var walls = new VoxelShape().Walls(1, 0, 1, n, wallRows - 1, n, wall);
         // The gate: two layers cut out of the front wall under a tall arch.
         int gx = n / 2 - 2;
         for (int y = 0; y < 2; y++) for (int x = gx; x < gx + 6; x++) walls.Clear(x, y, 1);
@@ -101,14 +101,14 @@ public static class Buildings
         m.Brick("arch_6x1", "dark_grey", gx, 1, 1);
         int top = 1 + wallRows * 3;
         foreach (var (x, z) in WallTop(n))
-            if ((x + z) % 2 == 0) m.Brick("brick_1x1", "light_grey", x, top, z);
+            if ((x + z) % 2 == 0) m.Brick("brick_1x1", wall, x, top, z);
         int t = 1 + (wallRows + 2) * 3;
         foreach (var (cx, cz) in Corners(n))
         {
             m.Pack(new VoxelShape().Walls(cx, 0, cz, cx + 3, wallRows + 1, cz + 3, "dark_grey"), baseY: 1);
             m.Brick("plate_4x4", "dark_grey", cx, t, cz);
-            m.Brick("cone_2x2", "blue", cx + 1, t + 1, cz + 1);
-            m.Brick("round_brick_1x1", "red", cx + 1, t + 7, cz + 1);
+            m.Brick("cone_2x2", roof, cx + 1, t + 1, cz + 1);
+            m.Brick("round_brick_1x1", flag, cx + 1, t + 7, cz + 1);
         }
         m.DecalAt("sign_star", n / 2f + 1, top - 1.5f, 1, Face.Front);
         return m.Build();

@@ -60,23 +60,23 @@ public static class Landmarks
     }
 
     /// <summary>A stepped pyramid of sand-coloured bricks with a gold cap.</summary>
-    public static BrickModel Pyramid(string name, int size = 10)
+    public static BrickModel Pyramid(string name, int size = 10, string stone = "tan", string cap = "gold", string sand = "yellow")
     {
         var m = new ModelBuilder(name);
-        m.Pack(new VoxelShape().Box(-1, 0, -1, size, 0, size, "yellow"), plates: true);
+        m.Pack(new VoxelShape().Box(-1, 0, -1, size, 0, size, sand), plates: true);
         var v = new VoxelShape();
         int layer = 0;
         for (int i = 0; 2 * i < size - 1; i++, layer++)
-            v.Box(i, layer, i, size - 1 - i, layer, size - 1 - i, "tan");
+            v.Box(i, layer, i, size - 1 - i, layer, size - 1 - i, stone);
         m.Pack(v, baseY: 1);
         int c = size / 2 - 1;
-        m.Brick("slope45_2x2", "gold", c, 1 + layer * 3, c);
+        m.Brick("slope45_2x2", cap, c, 1 + layer * 3, c);
         m.DecalAt("door", size / 2f, 3.5f, 0, Face.Front);
         return m.Build();
     }
 
     /// <summary>A pagoda of several storeys, each a red room under a wide green roof.</summary>
-    public static BrickModel Pagoda(string name, int storeys = 3, string roof = "green")
+    public static BrickModel Pagoda(string name, int storeys = 3, string roof = "green", string wall = "red", string top = "gold")
     {
         var m = new ModelBuilder(name);
         m.Pack(new VoxelShape().Box(0, 0, 0, 9, 0, 9, "light_grey"), plates: true);
@@ -84,7 +84,7 @@ public static class Landmarks
         for (int s = 0; s < storeys; s++)
         {
             int i = 2 + s, j = 9 - i;
-            m.Pack(new VoxelShape().Walls(i, 0, i, j, 1, j, "red"), baseY: y);
+            m.Pack(new VoxelShape().Walls(i, 0, i, j, 1, j, wall), baseY: y);
             m.DecalAt("window_lit", 5, y + 3, i, Face.Front);
             y += 6;
             int e = s;
@@ -102,8 +102,8 @@ public static class Landmarks
                 m.Brick("slope45_2x2", roof, 8 - e, y, z, Face.Right);
             }
         }
-        m.Brick("round_brick_2x2", "gold", 4, y, 4);
-        m.Brick("cone_2x2", "gold", 4, y + 3, 4);
+        m.Brick("round_brick_2x2", top, 4, y, 4);
+        m.Brick("cone_2x2", top, 4, y + 3, 4);
         return m.Build();
     }
 

@@ -4,7 +4,7 @@ namespace Zelvo.Content.Models.Designs;
 public static class Vehicles
 {
     /// <summary>A small car: four wheels under a chassis, body, windscreen, roof and lights.</summary>
-    public static BrickModel Car(string name, string body, int length = 6)
+    public static BrickModel Car(string name, string body, int length = 6, string? roof = null)
     {
         var m = new ModelBuilder(name);
         int L = length;
@@ -20,7 +20,7 @@ public static class Vehicles
         m.Brick("slope45_2x2", "trans_light_blue", 0, 8, 1);
         m.Brick("slope45_2x2", "trans_light_blue", 2, 8, 1);
         m.Pack(new VoxelShape().Box(0, 0, 3, 3, 0, L - 2, "trans_clear"), baseY: 8);
-        m.Brick("plate_4x4", body, 0, 11, 1);
+        m.Brick("plate_4x4", roof ?? body, 0, 11, 1);
         m.Brick("tile_1x2", "trans_red", 0, 8, L - 1, Face.Left);
         m.Brick("tile_1x2", "trans_red", 2, 8, L - 1, Face.Left);
         m.Brick("tile_1x2", "light_grey", 1, 8, 0, Face.Left);
@@ -52,16 +52,15 @@ public static class Vehicles
     }
 
     /// <summary>A sailing boat on the water: hull, deck, cabin, mast and a stepped sail.</summary>
-    public static BrickModel Boat(string name, string hull, int length = 8)
+    public static BrickModel Boat(string name, string hull, int length = 8, string sail = "white")
     {
         var m = new ModelBuilder(name);
         int L = length;
         Buildings.BasePlate(m, 8, L + 4, "medium_blue");
         var v = new VoxelShape().Box(2, 0, 3, 5, 1, L + 1, hull).Box(3, 0, 2, 4, 1, 2, hull);
         m.Pack(v, baseY: 1);
-        m.Brick("slope45_2x2", hull, 3, 7, 1);
-        m.Brick("slope45_2x2", hull, 2, 7, 3, Face.Left);
-        m.Brick("slope45_2x2", hull, 4, 7, 3, Face.Right);
+        m.Brick("slope45_2x2", hull, 2, 7, 2);
+        m.Brick("slope45_2x2", hull, 4, 7, 2);
         m.Pack(new VoxelShape().Box(2, 0, 5, 5, 0, L + 1, "tan"), plates: true, baseY: 7);
         m.DecalAt("porthole", 2, 4, 5 + L / 4f, Face.Left);
         m.DecalAt("porthole", 6, 4, 5 + L / 4f, Face.Right);
@@ -71,10 +70,10 @@ public static class Vehicles
         int mx = 3, mz = 5;
         m.Brick("round_brick_1x1", "brown", mx, 8, mz);
         int y = 11;
-        int[] sail = [4, 4, 3, 3, 2, 2, 1];
-        foreach (int len in sail)
+        int[] rows = [4, 4, 3, 3, 2, 2, 1];
+        foreach (int len in rows)
         {
-            m.Piece(p => p.Brick("round_brick_1x1", "brown", mx, y, mz).Brick("brick_1x" + len, "white", mx + 1, y, mz - len + 1));
+            m.Piece(p => p.Brick("round_brick_1x1", "brown", mx, y, mz).Brick("brick_1x" + len, sail, mx + 1, y, mz - len + 1));
             y += 3;
         }
         m.Brick("cone_1x1", "red", mx, y, mz);
