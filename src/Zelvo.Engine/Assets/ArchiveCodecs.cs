@@ -89,6 +89,7 @@ public static class ArchiveCodecs
 
     private static void RegisterBuiltIns()
     {
+        UiArchiveCodecs.RegisterAll();
         Register<MeshFilter>("MeshFilter",
             (f, ctx) => new JsonObject { ["mesh"] = f.Mesh is null ? null : ctx.AddMesh(f.Mesh) },
             (f, j, ctx) => f.Mesh = j["mesh"] is JsonValue m ? ctx.GetMesh(m.GetValue<string>()) : null);

@@ -148,3 +148,62 @@ public class AssetArchiveTests : IDisposable
         Assert.Equal(Write(), Write());
     }
 }
+
+public class UiArchiveTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        foreach (var a in AssetArchive.AllLoaded.ToArray()) a.Unload(false);
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Scenery_template_keeps_its_widgets()
+    {
+        var picture = new Texture2D(8, 4);
+        picture.SetPixel(7, 3, Color.Green);
+        var root = SceneNode.CreateDetached("land_2");
+        var rootRect = root.RectTransform();
+        rootRect.SizeDelta = new Vector2(1080, 1920);
+        var image = root.AddComponent<Image>();
+        image.Sprite = Sprite.Create(picture);
+        image.Color = new Color(1, 1, 1, 0.5f);
+        root.AddComponent<CanvasGroup>().Alpha = 0.25f;
+        var stage = new SceneNode("stage1", root);
+        var stageRect = stage.RectTransform();
+        stageRect.AnchorMin = stageRect.AnchorMax = new Vector2(0.5f, 0f);
+        stageRect.SizeDelta = new Vector2(120, 90);
+        stageRect.AnchoredPosition = new Vector2(30, 65);
+        stage.AddComponent<Image>().Type = ImageType.Filled;
+        var button = stage.AddComponent<Button>();
+        button.Interactable = false;
+        button.PressedSprite = Sprite.Create(picture);
+        var label = new SceneNode("label", stage).AddComponent<Zelvo.Engine.Text>();
+        label.Content = "签到成功";
+        label.FontSize = 44;
+        label.Bold = true;
+        label.Alignment = TextAnchor.MiddleCenter;
+
+        var archive = AssetArchive.FromBytes(new AssetArchiveWriter("land_2.android").AddTemplate(root).ToBytes())!;
+        var land = archive.Instantiate("land_2")!;
+
+        var img = land.GetComponent<Image>()!;
+        Assert.Equal(0.5f, img.Color.A, 4);
+        Assert.Equal(Color.Green, img.Sprite!.Texture.GetPixel(7, 3));
+        Assert.Equal(0.25f, land.GetComponent<CanvasGroup>()!.Alpha, 4);
+        Assert.Equal(new Vector2(1080, 1920), land.RectTransform().SizeDelta);
+        var s = land.Find("stage1")!;
+        Assert.Equal(new Vector2(30, 65), s.RectTransform().AnchoredPosition);
+        Assert.Equal(new Vector2(0.5f, 0f), s.RectTransform().AnchorMin);
+        Assert.Equal(ImageType.Filled, s.GetComponent<Image>()!.Type);
+        var b = s.GetComponent<Button>()!;
+        Assert.False(b.Interactable);
+        Assert.NotNull(b.PressedSprite);
+        Assert.Same(img.Sprite.Texture, b.PressedSprite.Texture); // one picture, stored once
+        var t = s.Find("label")!.GetComponent<Zelvo.Engine.Text>()!;
+        Assert.Equal("签到成功", t.Content);
+        Assert.Equal((44, true, TextAnchor.MiddleCenter), (t.FontSize, t.Bold, t.Alignment));
+    }
+}

@@ -221,3 +221,38 @@ public class WindowBlendingTests(WindowFixture fixture) : IClassFixture<WindowFi
         Assert.True(behind.R > 0.9f && behind.B > 0.9f, "opaque part alone: " + behind);
     }
 }
+
+public class WindowCameraOrderTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    [WindowFact]
+    public void Cameras_draw_by_depth_and_a_depth_only_clear_keeps_the_picture_below()
+    {
+        var (corner, centre) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(32, 32, 24);
+            Camera Make(float depth, CameraClearFlags clear, int mask)
+            {
+                var n = new SceneNode("cam" + depth) { Position = new Vector3(0, 0, -10) };
+                var c = n.AddComponent<Camera>();
+                c.OrthographicSize = 2f;
+                c.Depth = depth;
+                c.ClearFlags = clear;
+                c.BackgroundColor = Color.Red;
+                c.CullingMask = mask;
+                c.TargetTexture = rt;
+                return c;
+            }
+            // Made in the wrong order on purpose: depth decides, not creation.
+            Make(5, CameraClearFlags.Depth, 1 << Layers.Item);
+            Make(-5, CameraClearFlags.SolidColor, 1 << Layers.ItemHide);
+            var quad = new SceneNode("q") { Layer = Layers.Item };
+            quad.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(1, 1, 0.1f));
+            quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Color = Color.Blue };
+            window.RenderFrame();
+            var pic = window.ReadPixels(rt);
+            return (pic.GetPixel(1, 1), pic.GetPixel(16, 16));
+        });
+        Assert.True(corner.R > 0.9f && corner.B < 0.1f, "corner keeps the first camera's clear: " + corner);
+        Assert.True(centre.B > 0.9f && centre.R < 0.1f, "centre: " + centre);
+    }
+}
