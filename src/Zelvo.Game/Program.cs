@@ -5,5 +5,6 @@ var root = new RootCommand("Zelvo: build brick models piece by piece.");
 root.Subcommands.Add(SelfCheckCommand.Create());
 root.Subcommands.Add(InspectCommand.Create());
 root.Subcommands.Add(MeshNameCommand.Create());
+root.Subcommands.Add(ViewCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();
