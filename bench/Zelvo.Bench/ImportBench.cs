@@ -6,9 +6,11 @@ using Zelvo.Protocol.ModelFiles;
 namespace Zelvo.Bench;
 
 /// <summary>
-/// `import [--resources DIR] [--rounds N]`: time to import a model package (mesh files warm in the OS
-/// cache) against the time to read the same bytes from disk, for the largest package found under the
-/// resource folder and for a synthetic 2000-piece package. Target: import ≤ 3 × read + mesh creation.
+/// `import [--pack DIR | --resources DIR] [--rounds N]`: time to import a model package (files warm in
+/// the OS cache) against the time to read the same bytes from disk, for the largest generated package
+/// and for a synthetic 2000-piece package. Target: import ≤ 3 × read + mesh creation.
+/// The generated package comes from the content pack (built into a temporary folder when no --pack is
+/// given; meshes and sprites in its resource-server folders) or from a flat resource folder (--resources).
 /// </summary>
 public static class ImportBench
 {
@@ -17,24 +19,32 @@ public static class ImportBench
 
     public static int Run(string[] args)
     {
-        string? resources = Arg(args, "--resources") ?? Environment.GetEnvironmentVariable("ZELVO_RESOURCE_DIR");
-        int rounds = int.TryParse(Arg(args, "--rounds"), out int r) && r > 0 ? r : 30;
+        string? resources = Arg(args, "--resources");
+        int rounds = int.TryParse(Arg(args, "--rounds"), out int r) && r > 0 ? r : 100;
         Log.ConsoleEnabled = false; // keep stdout/stderr for the figures; the file log still runs as in the game
 
         using var host = new HeadlessHost();
         var results = new List<Result>();
 
-        string? largest = FindLargestPackage(resources);
+        string root = resources ?? Arg(args, "--pack") ?? Path.Combine(Path.GetTempPath(), "zelvo-bench-pack");
+        if (resources is null) Zelvo.Content.Pack.ContentPack.EnsureBuilt(root);
+        string? largest = FindLargestPackage(root);
         if (largest is null)
-            Console.WriteLine($"generated package: none found under {resources ?? "(no --resources folder given)"}");
+        {
+            Console.WriteLine($"generated package: none found under {root}");
+        }
         else
-            results.Add(Measure("largest", largest, Path.GetDirectoryName(largest)! + "/", rounds));
+        {
+            string meshDir = resources is null ? Path.Combine(root, "dovrin", "public", "MeshEncrypt") + "/" : Path.GetDirectoryName(largest)! + "/";
+            string spriteDir = resources is null ? Path.Combine(root, "dovrin", "public", "eyes") + "/" : meshDir;
+            results.Add(Measure("largest", largest, meshDir, spriteDir, rounds));
+        }
 
         string synthetic = Directory.CreateTempSubdirectory("zelvo-bench-import").FullName + "/";
         try
         {
             string container = WriteSynthetic(synthetic);
-            results.Add(Measure("synthetic2000", container, synthetic, rounds));
+            results.Add(Measure("synthetic2000", container, synthetic, synthetic, rounds));
         }
         finally
         {
@@ -55,7 +65,7 @@ public static class ImportBench
         public bool Pass => ImportMs <= Budget;
     }
 
-    private static Result Measure(string label, string containerPath, string dir, int rounds)
+    private static Result Measure(string label, string containerPath, string dir, string spriteDir, int rounds)
     {
         // The files the import touches: the container and the mesh file of every distinct mesh name.
         var container = ContainerCodec.ReadFile(containerPath).File;
@@ -72,7 +82,7 @@ public static class ImportBench
         var files = new List<string> { containerPath };
         files.AddRange(meshNames.Select(m => dir + EncyptUtils.EncryptDES(m) + ".mesh").Where(File.Exists));
         files.AddRange(container.TopLevelNodes.SelectMany(Flatten).Where(n => n.SpriteName is not null)
-            .Select(n => dir + n.SpriteName + ".png").Where(File.Exists).Distinct());
+            .Select(n => spriteDir + n.SpriteName + ".png").Where(File.Exists).Distinct());
         long bytes = files.Sum(p => new FileInfo(p).Length);
 
         var records = files.Skip(1).Where(p => p.EndsWith(".mesh")).Select(p => MeshFileCodec.ReadFile(p).Last).OfType<MeshRecord>().ToList();
@@ -85,7 +95,7 @@ public static class ImportBench
         {
             ReadAll(files);
             MakeMeshes(records);
-            SceneNode.DestroyImmediate(reader.importModelSimXMeshConfigCacheNew(containerPath, dir, dir));
+            SceneNode.DestroyImmediate(reader.importModelSimXMeshConfigCacheNew(containerPath, dir, spriteDir));
         }
 
         var read = new List<double>();
@@ -97,13 +107,13 @@ public static class ImportBench
             read.Add(Time(() => ReadAll(files)));
             mesh.Add(Time(() => MakeMeshes(records)));
             SceneNode? root = null;
-            import.Add(Time(() => root = reader.importModelSimXMeshConfigCacheNew(containerPath, dir, dir)));
+            import.Add(Time(() => root = reader.importModelSimXMeshConfigCacheNew(containerPath, dir, spriteDir)));
             if (root is null) throw new InvalidOperationException($"{label}: import failed");
             SceneNode.DestroyImmediate(root);
         }
 
         var result = new Result(label, Median(import), Median(read), Median(mesh));
-        Console.WriteLine($"{label}: {Path.GetFileName(containerPath)}, {nodes} nodes, {meshNames.Count} mesh files, {sprites} sprites, {files.Count} files, {bytes / 1024.0:F1} KiB, {rounds} rounds (medians)");
+        Console.WriteLine($"{label}: {containerPath}, {nodes} nodes, {meshNames.Count} mesh files, {sprites} sprites, {files.Count} files, {bytes / 1024.0:F1} KiB, {rounds} rounds (medians)");
         Console.WriteLine($"  read bytes from disk   {result.ReadMs,9:F3} ms");
         Console.WriteLine($"  mesh creation          {result.MeshMs,9:F3} ms");
         Console.WriteLine($"  import                 {result.ImportMs,9:F3} ms");
@@ -142,10 +152,10 @@ public static class ImportBench
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    private static string? FindLargestPackage(string? resources)
+    private static string? FindLargestPackage(string root)
     {
-        if (resources is null || !Directory.Exists(resources)) return null;
-        return Directory.EnumerateFiles(resources, "*.simx", SearchOption.AllDirectories)
+        if (!Directory.Exists(root)) return null;
+        return Directory.EnumerateFiles(root, "*.simx", SearchOption.AllDirectories)
             .OrderByDescending(p => new FileInfo(p).Length)
             .FirstOrDefault();
     }
