@@ -58,14 +58,17 @@ public sealed record ActivitySetting
     public string Link { get; init; } = "";
     public string Description { get; init; } = "";
     /// <summary>Picture paths on the image host.</summary>
-    public string PicturePath { get; init; } = "pictures/activity/banner.png";
-    public string ButtonPath { get; init; } = "pictures/activity/button.png";
+    public string PicturePath { get; init; } = "";
+    public string ButtonPath { get; init; } = "";
 
+    /// <summary>Opens the calendar on the first daily challenge, shown with that day's two pictures.</summary>
     public static readonly ActivitySetting Default = new()
     {
         Id = 1,
         Type = 1,
         Link = "2021-1-1",
-        Description = "每日挑战开始啦",
+        Description = "从第一天的挑战开始吧",
+        PicturePath = "pictures/daily/20210101_open.png",
+        ButtonPath = "pictures/daily/20210101_done.png",
     };
 }
