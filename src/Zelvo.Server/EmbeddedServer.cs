@@ -20,7 +20,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         PackContent.EnsureBuilt(packDir);
         var options = new ServerOptions { DataDir = dataDir, PackDir = packDir };
-        return new EmbeddedServer(await ServerHost.StartAsync(options, PackContent.DailyGenerator(packDir), ct));
+        return new EmbeddedServer(await ServerHost.StartAsync(options, PackContent.DailyGenerator, ct));
     }
 
     public ValueTask DisposeAsync() => host.DisposeAsync();

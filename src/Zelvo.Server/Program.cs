@@ -26,7 +26,7 @@ var options = new ServerOptions
     PostgresConnection = values.GetValueOrDefault("--postgres") ?? Environment.GetEnvironmentVariable("ZELVO_POSTGRES"),
     TimeZone = values.GetValueOrDefault("--time-zone", "Asia/Shanghai"),
 };
-await using var host = await ServerHost.StartAsync(options, PackContent.DailyGenerator(packDir));
+await using var host = await ServerHost.StartAsync(options, PackContent.DailyGenerator);
 Console.WriteLine("ready");
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };

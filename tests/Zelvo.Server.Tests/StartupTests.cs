@@ -15,15 +15,14 @@ public class StartupTests
         string dir = Directory.CreateTempSubdirectory("zelvo-embedded-").FullName;
         try
         {
-            string pack = TestPack.Write(dir);
-            var server = await EmbeddedServer.StartAsync(Path.Combine(dir, "data"), pack);
+            var server = await EmbeddedServer.StartAsync(Path.Combine(dir, "data"), RealPack.Dir);
             var urls = new[] { server.ApiUrl, server.ResourceUrl, server.ImageUrl }.Select(u => new Uri(u)).ToList();
             Assert.All(urls, u => Assert.Equal("127.0.0.1", u.Host));
             Assert.Equal(3, urls.Select(u => u.Port).Distinct().Count());
             using var http = new HttpClient();
             var player = await new ApiClient(http, server.ApiUrl).RegisterAsync();
             Assert.True(player.Uid > 0);
-            Assert.Equal("png-eye", await http.GetStringAsync(server.ResourceUrl + "/dovrin/public/eyes/eye1.png"));
+            Assert.StartsWith("{", await http.GetStringAsync(server.ResourceUrl + "/korrowa/island/1/p01.json"));
             Assert.Contains("隐私政策", await http.GetStringAsync(server.ImageUrl + ApiPaths.URL_PRIVACY_AGREEMENT));
             Assert.True(File.Exists(Path.Combine(dir, "data", "zelvo-server.db")));
             await server.DisposeAsync();
@@ -39,7 +38,7 @@ public class StartupTests
     public async Task The_standalone_server_prints_ready_once_all_three_listeners_answer()
     {
         string dir = Directory.CreateTempSubdirectory("zelvo-standalone-").FullName;
-        string pack = TestPack.Write(dir);
+        string pack = RealPack.Dir;
         int[] ports = [FreePort(), FreePort(), FreePort()];
         string dll = Path.Combine(AppContext.BaseDirectory, "Zelvo.Server.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -59,8 +58,9 @@ public class StartupTests
             Assert.Equal("ready", line);
             using var http = new HttpClient();
             Assert.Contains("\"version\"", await http.GetStringAsync($"http://127.0.0.1:{ports[0]}{ApiPaths.URL_GET_VERSION}"));
-            Assert.Equal("png-eye", await http.GetStringAsync($"http://127.0.0.1:{ports[1]}/dovrin/public/eyes/eye1.png"));
-            Assert.Equal("stage-png", await http.GetStringAsync($"http://127.0.0.1:{ports[2]}/pictures/stages/1/p01.png"));
+            Assert.StartsWith("{", await http.GetStringAsync($"http://127.0.0.1:{ports[1]}/korrowa/island/1/p01.json"));
+            var picture = await http.GetByteArrayAsync($"http://127.0.0.1:{ports[2]}/pictures/stages/1/p01.png");
+            Assert.Equal("PNG"u8.ToArray(), picture[1..4]);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using Zelvo.Content.Daily;
+using Zelvo.Content.Pack;
 using Zelvo.Server.Files;
 
 namespace Zelvo.Server.Hosting;
@@ -5,13 +7,9 @@ namespace Zelvo.Server.Hosting;
 /// <summary>The content generators the server relies on: the pack itself and the daily-challenge packages.</summary>
 internal static class PackContent
 {
-    /// <summary>Builds the pack when its catalogue is missing.</summary>
-    public static void EnsureBuilt(string packDir)
-    {
-        if (!File.Exists(Path.Combine(packDir, Zelvo.Protocol.Pack.ContentCatalogue.FileName)))
-            throw new FileNotFoundException($"no content pack catalogue in {packDir}");
-    }
+    /// <summary>Builds the pack when it is missing or out of date (a no-op for a current pack).</summary>
+    public static void EnsureBuilt(string packDir) => ContentPack.EnsureBuilt(packDir);
 
-    /// <summary>The generator of daily-challenge files, or null while none is available.</summary>
-    public static DailyGenerator? DailyGenerator(string packDir) => null;
+    /// <summary>Writes one date's daily-challenge files at their pack paths.</summary>
+    public static DailyGenerator DailyGenerator => DailyChallengeGenerator.BuildAsync;
 }
