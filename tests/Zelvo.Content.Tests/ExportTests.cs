@@ -34,7 +34,7 @@ public class ExportTests
         var mesh = MeshExport.Record(brick.Shape);
         for (int i = 0; i < mesh.Vertices.Length; i += 7)
         {
-            var expected = Vector3.Transform(brick.Shape.Mesh.Positions[i], brick.Transform) / 25f;
+            var expected = Vector3.Transform(Vector3.Transform(brick.Shape.Mesh.Positions[i], brick.Transform), Spaces.ContainerTurn) / 25f;
             var actual = ContainerWorld(node.Matrix!, mesh.Vertices[i]);
             Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{expected} vs {actual}");
         }
@@ -103,6 +103,18 @@ public class ExportTests
                 Assert.Equal("eye", holder.Children.Single().SpriteName);
             }
         }
+    }
+
+    [Fact]
+    public void FrontViewShowsTheFrontAndTheLeftSide()
+    {
+        // The reader turns the root by (180°, −120°, 0°); the front view looks along +z, so it sees
+        // faces whose world normal is −z. The model's front (−z) and left (−x) must both face it.
+        var root = Quaternion.CreateFromYawPitchRoll(-120 * MathF.PI / 180, MathF.PI, 0);
+        Vector3 World(Vector3 brickNormal) => Vector3.Transform(Spaces.ToContainer(Vector3.Transform(brickNormal, Spaces.ContainerTurn)), root);
+        Assert.True(World(-Vector3.UnitZ).Z < -0.8f, $"front faces {World(-Vector3.UnitZ)}");
+        Assert.True(World(-Vector3.UnitX).Z < -0.4f, $"left faces {World(-Vector3.UnitX)}");
+        Assert.True(World(Vector3.UnitY).Y > 0.999f, "top must face up");
     }
 
     [Fact]

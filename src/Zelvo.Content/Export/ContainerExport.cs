@@ -34,7 +34,7 @@ public static class ContainerExport
         if (piece.Bricks.Count == 1 && piece.Decals.Count == 0)
         {
             var b = piece.Bricks[0];
-            return ContainerNode.MeshNode($"{index}_{b.Shape.Name}", Matrix(b.Origin, b.Rotation), b.Shape.Name, b.Colour.Name);
+            return ContainerNode.MeshNode($"{index}_{b.Shape.Name}", TopMatrix(b.Origin, b.Rotation), b.Shape.Name, b.Colour.Name);
         }
         var centre = piece.Centre();
         var children = new List<ContainerNode>();
@@ -43,8 +43,12 @@ public static class ContainerExport
         foreach (var d in piece.Decals)
             children.Add(ContainerNode.Group("decal_" + d.Sprite, DecalHolder(d, centre),
                 ContainerNode.Sprite(d.Sprite, ModelMatrix.FromTransform(Vector3.Zero, Quaternion.Identity), d.Sprite, d.Sprite)));
-        return ContainerNode.Group($"{index}_piece", Matrix(centre, Quaternion.Identity), children.ToArray());
+        return ContainerNode.Group($"{index}_piece", TopMatrix(centre, Quaternion.Identity), children.ToArray());
     }
+
+    /// <summary>Matrix of a top-level node: the model's presentation turn, then container space. Children stay relative.</summary>
+    static float[] TopMatrix(Vector3 brickSpacePosition, Quaternion brickSpaceRotation) =>
+        Matrix(Vector3.Transform(brickSpacePosition, Spaces.ContainerTurn), Spaces.ContainerTurn * brickSpaceRotation);
 
     static float[] Matrix(Vector3 brickSpacePosition, Quaternion brickSpaceRotation) =>
         ModelMatrix.FromTransform(Spaces.ToContainer(brickSpacePosition), Spaces.ToContainer(brickSpaceRotation));

@@ -13,6 +13,14 @@ public static class Spaces
     /// <summary>MCD units per brick-space unit: 1.6 per stud, so the root scale 0.5 gives 0.8.</summary>
     public const float McdScale = 0.08f;
 
+    /// <summary>
+    /// Quarter turn given to a whole model before it goes into a container. The reader turns the
+    /// root by −120° about y, and the game's front view looks along +z; with this turn the view
+    /// shows the model's front (−z) and its left side, the front turned 30° away, as the pack's
+    /// pictures show it.
+    /// </summary>
+    public static readonly Quaternion ContainerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
     public static Vector3 ToContainer(Vector3 v) => new(v.X, -v.Y, -v.Z);
 
     /// <summary>The same rotation seen in container space (conjugated by the half turn about x).</summary>
