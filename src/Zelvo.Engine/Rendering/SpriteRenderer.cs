@@ -11,7 +11,7 @@ public sealed class SpriteRenderer : Renderer
     private static readonly Material defaultMaterial = new(Shaders.SPRITE) { Name = "Sprites-Default", RenderQueueOverride = true };
     private Sprite? sprite;
     private Mesh? quad;
-    private Sprite? quadFor;
+    private (Sprite? Sprite, bool FlipX, bool FlipY) quadFor;
 
     public SpriteRenderer() { SharedMaterial = defaultMaterial; }
 
@@ -32,11 +32,11 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             if (sprite is null) return null;
-            if (quad is null || quadFor != sprite)
+            if (quad is null || quadFor != (sprite, FlipX, FlipY))
             {
                 quad?.Release();
-                quad = BuildQuad(sprite);
-                quadFor = sprite;
+                quad = BuildQuad(sprite, FlipX, FlipY);
+                quadFor = (sprite, FlipX, FlipY);
             }
             return quad;
         }
@@ -55,7 +55,7 @@ public sealed class SpriteRenderer : Renderer
     {
         // The quad belongs to the original; the copy builds its own.
         quad = null;
-        quadFor = null;
+        quadFor = default;
     }
 
     public override void OnDestroy()
@@ -65,12 +65,14 @@ public sealed class SpriteRenderer : Renderer
         quad = null;
     }
 
-    internal static Mesh BuildQuad(Sprite s)
+    internal static Mesh BuildQuad(Sprite s, bool flipX = false, bool flipY = false)
     {
         var size = s.Size;
         float x0 = -s.Pivot.X * size.X, y0 = -s.Pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
         var uv = s.UvRect;
+        if (flipX) uv = new Vector4(uv.Z, uv.Y, uv.X, uv.W);
+        if (flipY) uv = new Vector4(uv.X, uv.W, uv.Z, uv.Y);
         var mesh = new Mesh("Sprite " + s.Name)
         {
             Vertices = [new(x0, y0, 0), new(x0, y1, 0), new(x1, y1, 0), new(x1, y0, 0)],

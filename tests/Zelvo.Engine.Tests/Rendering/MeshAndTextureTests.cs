@@ -127,4 +127,16 @@ public class MeshAndTextureTests
         Assert.Equal(new Vector3(-1.28f, -0.64f, 0), quad.Bounds.Min, new VectorTolerance(1e-5f));
         Assert.Equal(new Vector3(1.28f, 0.64f, 0), quad.Bounds.Max, new VectorTolerance(1e-5f));
     }
+
+    [Theory]
+    [InlineData(false, false, 0f, 0f)]
+    [InlineData(true, false, 1f, 0f)]
+    [InlineData(false, true, 0f, 1f)]
+    [InlineData(true, true, 1f, 1f)]
+    public void Flipped_sprites_mirror_their_texture_coordinates(bool flipX, bool flipY, float u, float v)
+    {
+        var quad = SpriteRenderer.BuildQuad(Sprite.Create(new Texture2D(4, 4)), flipX, flipY);
+        // Vertex 0 is the bottom-left corner of the quad.
+        Assert.Equal(new Vector2(u, v), quad.Uv[0]);
+    }
 }

@@ -222,6 +222,37 @@ public class WindowBlendingTests(WindowFixture fixture) : IClassFixture<WindowFi
     }
 }
 
+public class WindowTransparencyOrderTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    [WindowFact]
+    public void Blended_materials_draw_far_to_near_whatever_their_creation_order()
+    {
+        var c = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(16, 16, 16);
+            var n = new SceneNode("cam") { Position = new Vector3(0, 0, -10) };
+            var cam = n.AddComponent<Camera>();
+            cam.OrthographicSize = 1f;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            cam.TargetTexture = rt;
+            void Pane(float z, Color color)
+            {
+                var p = new SceneNode("pane") { Position = new Vector3(0, 0, z) };
+                p.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(3, 3, 0.01f));
+                p.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.UNLIT) { Color = color };
+            }
+            Pane(0f, new Color(0, 0, 1, 0.5f));   // near, made first
+            Pane(2f, new Color(1, 0, 0, 0.5f));   // far
+            window.RenderCamera(cam);
+            return window.ReadPixels(rt).GetPixel(8, 8);
+        });
+        // Far red first, then near blue over it: (0.25, 0, 0.5). The other order would give (0.5, 0, 0.25).
+        Assert.InRange(c.B, 0.45f, 0.55f);
+        Assert.InRange(c.R, 0.2f, 0.3f);
+    }
+}
+
 public class WindowCameraOrderTests(WindowFixture fixture) : IClassFixture<WindowFixture>
 {
     [WindowFact]
