@@ -18,7 +18,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public static async Task<EmbeddedServer> StartAsync(string dataDir, string packDir, CancellationToken ct = default)
     {
-        PackContent.EnsureBuilt(packDir);
+        // Building the pack takes a few seconds the first time: kept off the caller's thread.
+        await Task.Run(() => PackContent.EnsureBuilt(packDir), ct);
         var options = new ServerOptions { DataDir = dataDir, PackDir = packDir };
         return new EmbeddedServer(await ServerHost.StartAsync(options, PackContent.DailyGenerator, ct));
     }

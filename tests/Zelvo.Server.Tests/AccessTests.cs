@@ -28,7 +28,7 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         Assert.DoesNotContain(first.Token, row.TokenHash);
     }
 
-    public enum Credentials { None, UidOnly, TokenOnly, WrongToken, OtherPlayersToken, NonNumericUid, UnknownUid, AuthorAccount }
+    public enum Credentials { None, UidOnly, TokenOnly, WrongToken, OtherPlayersToken, NonNumericUid, UnknownUid, AuthorAccount, SqlToken, NegativeUid }
 
     [Theory]
     [InlineData(Credentials.None)]
@@ -39,6 +39,8 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
     [InlineData(Credentials.NonNumericUid)]
     [InlineData(Credentials.UnknownUid)]
     [InlineData(Credentials.AuthorAccount)]
+    [InlineData(Credentials.SqlToken)]
+    [InlineData(Credentials.NegativeUid)]
     public async Task Calls_without_matching_credentials_are_refused_with_401_and_change_nothing(Credentials credentials)
     {
         var server = await fixture.GetAsync();
@@ -64,6 +66,8 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
                     case Credentials.NonNumericUid: Set(player.Uid + " OR 1=1", player.Token); break;
                     case Credentials.UnknownUid: Set("99999999", player.Token); break;
                     case Credentials.AuthorAccount: Set(TestPack.AuthorA.ToString(), ""); break;
+                    case Credentials.SqlToken: Set(player.Uid.ToString(), "' OR '1'='1"); break;
+                    case Credentials.NegativeUid: Set("-" + player.Uid, player.Token); break;
                 }
             });
             Assert.Equal(HttpStatusCode.Unauthorized, status);

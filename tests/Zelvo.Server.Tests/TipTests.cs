@@ -73,6 +73,20 @@ public class TipTests(ServerFixture fixture) : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_model_without_an_author_offers_no_tip_and_unknown_models_are_refused()
+    {
+        var server = await fixture.GetAsync();
+        var player = await server.Api.RegisterAsync();
+        var orphan = await server.Api.DataAsync<DonateStatus>(ApiPaths.URL_GET_DONATE_STATUS,
+            new ScidRequestBean { aid = 1, uid = player.Uid, scid = TestPack.OrphanModel }, player);
+        Assert.Equal((0, 0), (orphan.mstate, orphan.dstate));
+        Assert.Null(orphan.dovrin);
+        var unknown = await server.Api.CallAsync<BaseResponseBean>(ApiPaths.URL_GET_DONATE_STATUS,
+            new ScidRequestBean { aid = 1, uid = player.Uid, scid = 4242 }, player);
+        Assert.Equal(ApiStat.NotFound, unknown.stat);
+    }
+
+    [Fact]
     public async Task A_tip_the_balance_does_not_cover_is_refused()
     {
         var server = await fixture.GetAsync();
