@@ -20,7 +20,11 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         // Building the pack takes a few seconds the first time: kept off the caller's thread.
         await Task.Run(() => PackContent.EnsureBuilt(packDir), ct);
-        var options = new ServerOptions { DataDir = dataDir, PackDir = packDir };
+        // Only this machine reaches the embedded listeners: limits stay, but roomy enough for test runs.
+        var options = new ServerOptions
+        {
+            DataDir = dataDir, PackDir = packDir, RegistrationsPerMinute = 600, RewardClaimsPerMinute = 6000,
+        };
         return new EmbeddedServer(await ServerHost.StartAsync(options, PackContent.DailyGenerator, ct));
     }
 
