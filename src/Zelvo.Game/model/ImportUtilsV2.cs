@@ -131,8 +131,9 @@ public sealed class ImportUtilsV2
                 break;
         }
 
-        foreach (var child in record.Children)
-            readSubFile(node, child, meshPath, texturePath);
+        if (record.HasChildren)
+            foreach (var child in record.Children)
+                readSubFile(node, child, meshPath, texturePath);
         return node;
     }
 
@@ -197,6 +198,8 @@ public sealed class ImportUtilsV2
         foreach (var record in read.Records)
         {
             int v = record.Vertices.Length;
+            // Valid files have none: find out with one vectorised pass, log index by index only when needed.
+            if (record.Indices.Length == 0 || record.Indices.Max() < v) continue;
             foreach (int index in record.Indices)
                 if (index >= v)
                     Log.Warn("Import Beyond index is :" + index);

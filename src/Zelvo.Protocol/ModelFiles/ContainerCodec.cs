@@ -113,7 +113,7 @@ public static class ContainerCodec
         w.Write(node.Type);
         w.WriteMatrix(node.Matrix ?? ModelMatrix.FromTransform(default, System.Numerics.Quaternion.Identity));
         bool hasChildren = node.Type is ContainerNodeTypes.NODE_TYPE_GROUP or ContainerNodeTypes.NODE_TYPE_MESH_WITH_CHILDREN;
-        if (!hasChildren && node.Children.Count > 0)
+        if (!hasChildren && node.HasChildren)
             throw new InvalidOperationException($"node '{node.Name}': type {node.Type} cannot have children");
         switch (node.Type)
         {

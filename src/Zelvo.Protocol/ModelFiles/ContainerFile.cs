@@ -46,8 +46,13 @@ public sealed class ContainerNode
     public string? SpriteUnusedName { get; set; }
     public string? SpriteName { get; set; }
 
+    private List<ContainerNode>? children;
+
     /// <summary>Children of group and mesh-with-children nodes, in file order.</summary>
-    public List<ContainerNode> Children { get; } = [];
+    public List<ContainerNode> Children => children ??= [];
+
+    /// <summary>True when the node has children (without creating the list for a leaf).</summary>
+    public bool HasChildren => children is { Count: > 0 };
 
     /// <summary>False when malformed data cut this record (or one of its children) short.</summary>
     public bool Complete { get; set; }

@@ -119,8 +119,11 @@ public ref struct ModelBinaryReader
     {
         var src = Take(checked(count * 2), "indices");
         var result = new int[count];
-        for (int i = 0; i < count; i++)
-            result[i] = BinaryPrimitives.ReadUInt16LittleEndian(src.Slice(i * 2));
+        if (BitConverter.IsLittleEndian)
+            Widen(MemoryMarshal.Cast<byte, ushort>(src), result);
+        else
+            for (int i = 0; i < count; i++)
+                result[i] = BinaryPrimitives.ReadUInt16LittleEndian(src.Slice(i * 2));
         return result;
     }
 
@@ -129,15 +132,53 @@ public ref struct ModelBinaryReader
     {
         var src = Take(checked(count * 2), "indices");
         var result = new int[count];
-        for (int i = 0; i < count; i++)
-            result[i] = BinaryPrimitives.ReadInt16LittleEndian(src.Slice(i * 2));
+        if (BitConverter.IsLittleEndian)
+            Widen(MemoryMarshal.Cast<byte, short>(src), result);
+        else
+            for (int i = 0; i < count; i++)
+                result[i] = BinaryPrimitives.ReadInt16LittleEndian(src.Slice(i * 2));
         return result;
+    }
+
+    // Index lists are the bulk of a mesh after its vertices: widen them a vector at a time.
+    private static void Widen(ReadOnlySpan<ushort> src, Span<int> dst)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int step = Vector<ushort>.Count;
+            var dstU = MemoryMarshal.Cast<int, uint>(dst);
+            for (; i + step <= src.Length; i += step)
+            {
+                Vector.Widen(new Vector<ushort>(src.Slice(i)), out var lo, out var hi);
+                lo.CopyTo(dstU.Slice(i));
+                hi.CopyTo(dstU.Slice(i + step / 2));
+            }
+        }
+        for (; i < src.Length; i++) dst[i] = src[i];
+    }
+
+    private static void Widen(ReadOnlySpan<short> src, Span<int> dst)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int step = Vector<short>.Count;
+            for (; i + step <= src.Length; i += step)
+            {
+                Vector.Widen(new Vector<short>(src.Slice(i)), out var lo, out var hi);
+                lo.CopyTo(dst.Slice(i));
+                hi.CopyTo(dst.Slice(i + step / 2));
+            }
+        }
+        for (; i < src.Length; i++) dst[i] = src[i];
     }
 
     /// <summary>The 16 values of a matrix stored column by column.</summary>
     public float[] ReadMatrix()
     {
         var src = Take(64, "matrix");
+        if (BitConverter.IsLittleEndian) return MemoryMarshal.Cast<byte, float>(src).ToArray();
         var m = new float[16];
         for (int i = 0; i < 16; i++)
             m[i] = BinaryPrimitives.ReadSingleLittleEndian(src.Slice(i * 4));
