@@ -116,6 +116,25 @@ public class ContentPackTests(BuiltPacks packs) : IClassFixture<BuiltPacks>
     }
 
     [Fact]
+    public void TwoCallersAtOnceGetOnePack()
+    {
+        string dir = DailyChallengeTests.Temp();
+        try
+        {
+            var results = new ContentCatalogue[2];
+            Parallel.For(0, 2, i => results[i] = ContentPack.EnsureBuilt(dir));
+            Assert.Equal(CatalogueJson.Write(results[0]), CatalogueJson.Write(results[1]));
+            Assert.True(ContentPack.IsCurrent(dir, MeshNameSettings.Load().CreateCipher()));
+            Assert.Empty(Directory.EnumerateDirectories(Path.GetDirectoryName(dir)!, Path.GetFileName(dir) + ".building-*"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            File.Delete(dir + ".lock");
+        }
+    }
+
+    [Fact]
     public void EnsureBuiltLeavesACurrentPackAloneAndRebuildsAStaleOne()
     {
         string dir = DailyChallengeTests.Temp();
@@ -139,6 +158,7 @@ public class ContentPackTests(BuiltPacks packs) : IClassFixture<BuiltPacks>
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            File.Delete(dir + ".lock");
         }
     }
 }

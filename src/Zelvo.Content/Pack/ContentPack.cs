@@ -38,7 +38,11 @@ public static class ContentPack
     public static ContentCatalogue EnsureBuilt(string dir)
     {
         var cipher = MeshNameSettings.Load().CreateCipher();
-        dir = Path.GetFullPath(dir);
+        dir = Path.GetFullPath(dir).TrimEnd(Path.DirectorySeparatorChar);
+        if (IsCurrent(dir, cipher)) return CatalogueJson.Load(dir);
+        // Two processes (a game and a server, or parallel tests) may ask at once: one builds, the
+        // other waits and then finds the pack current.
+        using var gate = Lock(dir + ".lock");
         if (IsCurrent(dir, cipher)) return CatalogueJson.Load(dir);
         string staging = dir.TrimEnd(Path.DirectorySeparatorChar) + ".building-" + Guid.NewGuid().ToString("N");
         try
@@ -51,6 +55,23 @@ public static class ContentPack
         finally
         {
             if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
+        }
+    }
+
+    static FileStream Lock(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var until = DateTime.UtcNow.AddMinutes(5);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(100);
+            }
         }
     }
 

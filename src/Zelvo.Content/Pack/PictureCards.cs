@@ -81,25 +81,27 @@ public static class PictureCards
         });
     }
 
-    /// <summary>An author's avatar: a round brick-figure face in the author's colour.</summary>
-    public static byte[] Avatar(SKColor background, SKColor shirt)
+    /// <summary>An author's avatar: a smiling brick with two studs on the author's colour.</summary>
+    public static byte[] Avatar(SKColor background, SKColor brick)
     {
         const int S = 160;
         return Draw(S, S, c =>
         {
             using var bg = new SKPaint { IsAntialias = true, Color = background };
             c.DrawCircle(S / 2f, S / 2f, S / 2f, bg);
-            using var body = new SKPaint { IsAntialias = true, Color = shirt };
-            c.DrawRoundRect(30, 110, 100, 60, 20, 20, body);
-            using var head = new SKPaint { IsAntialias = true, Color = new SKColor(250, 200, 10) };
-            c.DrawRoundRect(42, 36, 76, 74, 22, 22, head);
-            c.DrawRect(66, 24, 28, 14, head);
-            using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(30, 30, 30) };
-            c.DrawCircle(64, 66, 6, ink);
-            c.DrawCircle(96, 66, 6, ink);
-            using var smile = new SKPaint { IsAntialias = true, Color = new SKColor(30, 30, 30), Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+            using var body = new SKPaint { IsAntialias = true, Color = brick };
+            c.DrawRoundRect(30, 58, 100, 70, 10, 10, body);
+            c.DrawRoundRect(44, 42, 26, 20, 5, 5, body);
+            c.DrawRoundRect(90, 42, 26, 20, 5, 5, body);
+            using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            c.DrawCircle(62, 86, 9, ink);
+            c.DrawCircle(98, 86, 9, ink);
+            using var pupil = new SKPaint { IsAntialias = true, Color = new SKColor(30, 30, 30) };
+            c.DrawCircle(62, 88, 5, pupil);
+            c.DrawCircle(98, 88, 5, pupil);
+            using var smile = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
             using var path = new SKPath();
-            path.MoveTo(62, 84); path.QuadTo(80, 100, 98, 84);
+            path.MoveTo(64, 106); path.QuadTo(80, 118, 96, 106);
             c.DrawPath(path, smile);
         });
     }

@@ -22,7 +22,8 @@ public static class SpriteArt
     {
         var (w, h) = name switch
         {
-            "eye" or "eye_happy" or "headlight" or "flower" => (64, 64),
+            "eye" or "eye_happy" or "headlight" => (64, 64),
+            "flower" => (160, 160),
             "door" => (90, 150),
             "clock" => (160, 160),
             _ => (100, 100),
@@ -93,6 +94,7 @@ public static class SpriteArt
                 Fill(SKColors.White); c.DrawCircle(32, 32, 16, fill);
                 break;
             case "flower":
+                c.Scale(2.5f);
                 Fill(new SKColor(250, 120, 170));
                 for (int i = 0; i < 6; i++) { float a = MathF.Tau * i / 6; c.DrawCircle(32 + 17 * MathF.Sin(a), 32 - 17 * MathF.Cos(a), 12, fill); }
                 Fill(new SKColor(255, 210, 40)); c.DrawCircle(32, 32, 11, fill);

@@ -78,12 +78,12 @@ public static class Animals
         v.Box(1, height, 1, 4, height + 1, 3, "black");
         m.Pack(v, baseY: 1);
         int top = 1 + (height + 2) * 3;
-        m.DecalAt("eye", 1.6f, top - 2.5f, 1, Face.Front);
-        m.DecalAt("eye", 4.4f, top - 2.5f, 1, Face.Front);
+        m.DecalAt("eye", 1.8f, top - 3, 1, Face.Front);
+        m.DecalAt("eye", 4.2f, top - 3, 1, Face.Front);
         m.Brick("slope45_1x2", "black", -1, 1, 2, Face.Left);
         m.Brick("slope45_1x2", "black", 5, 1, 2, Face.Right);
         m.Brick("plate_4x4", "black", 1, top, 0);
-        m.Brick("plate_2x2", "orange", 2, top - 1, -1);
+        m.Brick("plate_1x2", "orange", 2, top - 1, 0, Face.Left);
         m.Brick("dome_2x2", "black", 2, top + 1, 1);
         return m.Build();
     }

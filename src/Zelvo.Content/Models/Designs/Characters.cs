@@ -75,11 +75,11 @@ public static class Characters
         var m = new ModelBuilder(name);
         m.Pack(new VoxelShape().Box(0, 0, 0, 3, 1, 3, "reddish_brown"));
         m.Brick("plate_4x4", "brown", 0, 6, 0);
-        foreach (var (x, z, c) in new[] { (0, 0, "yellow"), (3, 1, "pink"), (1, 3, "white") })
+        foreach (var (x, z, c, stems) in new[] { (0, 0, "yellow", 2), (3, 1, "pink", 3), (1, 3, "white", 1) })
         {
-            m.Brick("round_brick_1x1", "green", x, 7, z);
-            m.Brick("round_brick_1x1", "green", x, 10, z);
-            m.Brick("round_plate_1x1", c, x, 13, z);
+            for (int i = 0; i < stems; i++) m.Brick("round_brick_1x1", "green", x, 7 + 3 * i, z);
+            int y = 7 + 3 * stems;
+            m.Brick("round_plate_2x2", c, x, y, z).Decal("flower", x + 1, y + 1, z + 1, Face.Top);
         }
         return m.Build();
     }
