@@ -104,6 +104,19 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_repeated_uid_key_naming_another_player_is_refused()
+    {
+        var server = await fixture.GetAsync();
+        var player = await server.Api.RegisterAsync();
+        var other = await server.Api.RegisterAsync();
+        using var request = server.Api.Request(ApiPaths.URL_SIGN_IN, $"{{\"aid\":1,\"uid\":{player.Uid},\"uid\":{other.Uid}}}", player);
+        var (status, _) = await server.Api.SendAsync<BaseResponseBean>(request);
+        Assert.Equal(HttpStatusCode.Forbidden, status);
+        Assert.Equal(0, (await server.Store.GetPlayerAsync(player.Uid))!.SignDay);
+        Assert.Equal(0, (await server.Store.GetPlayerAsync(other.Uid))!.SignDay);
+    }
+
+    [Fact]
     public async Task A_body_uid_written_as_text_is_refused()
     {
         var server = await fixture.GetAsync();

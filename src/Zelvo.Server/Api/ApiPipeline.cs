@@ -67,7 +67,7 @@ public static class ApiPipeline
         catch (JsonException) { return ApiReply.BadRequest; }
         if (request == null) return ApiReply.BadRequest;
 
-        if (player != null && BodyUid(body) is int bodyUid && bodyUid != player.Uid)
+        if (player != null && !BodyUidsMatch(body, player.Uid))
             return ApiReply.Forbidden;
 
         if (bucket != RateBucket.None && await RateLimitedAsync(http, services, bucket) is TimeSpan retryAfter)
@@ -114,19 +114,19 @@ public static class ApiPipeline
         return player != null && AccessTokens.Matches(token, player.TokenHash) ? player : null;
     }
 
-    /// <summary>The top-level "uid" of the body when it has one.</summary>
-    static int? BodyUid(byte[] body)
+    /// <summary>Whether every top-level "uid" of the body (a repeated key included) is the caller's.</summary>
+    static bool BodyUidsMatch(byte[] body, int uid)
     {
         var reader = new Utf8JsonReader(body);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return true;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             bool isUid = reader.ValueTextEquals("uid"u8);
             reader.Read();
-            if (isUid) return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : -1;
+            if (isUid && !(reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v == uid)) return false;
             reader.Skip();
         }
-        return null;
+        return true;
     }
 
     static async Task<TimeSpan?> RateLimitedAsync(HttpContext http, ApiServices services, RateBucket bucket)
