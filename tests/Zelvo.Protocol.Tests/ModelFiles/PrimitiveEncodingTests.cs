@@ -78,4 +78,28 @@ public class PrimitiveEncodingTests
         try { r2.ReadCount(12, "count"); } catch (ModelFormatException) { }
         Assert.Equal(4, r2.Position);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(33)]
+    [InlineData(1000)]
+    public void IndexListsOfAnyLengthWidenExactly(int count)
+    {
+        // Lengths around the vector widths, values across the whole 16-bit range (the high bit decides the sign).
+        var rng = new Random(count);
+        var raw = new ushort[count];
+        for (int i = 0; i < count; i++) raw[i] = (ushort)(i % 4 == 0 ? (i % 8 == 0 ? 0xFFFF : 0x8000) : rng.Next(65536));
+        byte[] bytes = new byte[count * 2];
+        for (int i = 0; i < count; i++) BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), raw[i]);
+
+        var unsigned = new ModelBinaryReader(bytes).ReadUInt16Indices(count);
+        var signed = new ModelBinaryReader(bytes).ReadInt16Indices(count);
+        Assert.Equal(raw.Select(v => (int)v), unsigned);
+        Assert.Equal(raw.Select(v => (int)(short)v), signed);
+    }
 }
