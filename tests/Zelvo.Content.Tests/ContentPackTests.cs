@@ -54,6 +54,9 @@ public class ContentPackTests(BuiltPacks packs) : IClassFixture<BuiltPacks>
             Assert.Equal(Enumerable.Range(1, 8).Select(n => $"{island.Id}/p{n:D2}"), island.Stages.Select(s => s.Config));
         }
         var all = islands.SelectMany(i => i.Stages).ToList();
+        foreach (var island in islands)
+            for (int k = 1; k < island.Stages.Count; k++)
+                Assert.True(island.Stages[k].PieceCount >= island.Stages[k - 1].PieceCount, $"{island.Stages[k].Config} has fewer pieces than the stage before");
         Assert.InRange(all[0].PieceCount, 4, 10);
         Assert.InRange(all[^1].PieceCount, 130, 180);
     }

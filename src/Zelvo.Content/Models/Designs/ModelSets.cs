@@ -22,8 +22,8 @@ public static class ModelSets
         (string Name, Func<string, BrickModel> Build)[][] sets =
         [
             [
-                ("小松树", n => Characters.PineTree(n, 3)), ("红蘑菇", Characters.Mushroom), ("小黄鸭", n => Animals.Duck(n)),
-                ("雪人", Characters.Snowman), ("小汽车", n => Vehicles.Car(n, "red")), ("花盆", Characters.FlowerPot),
+                ("小松树", n => Characters.PineTree(n, 3)), ("红蘑菇", Characters.Mushroom), ("雪人", Characters.Snowman),
+                ("小黄鸭", n => Animals.Duck(n)), ("小汽车", n => Vehicles.Car(n, "red")), ("花盆", Characters.FlowerPot),
                 ("小猪", Animals.Pig), ("风车", Buildings.Windmill),
             ],
             [
@@ -33,7 +33,7 @@ public static class ModelSets
             ],
             [
                 ("火箭", n => Vehicles.Rocket(n, 7)), ("帆船", n => Vehicles.Boat(n, "red")), ("蒸汽火车", n => Vehicles.Train(n, "dark_green")),
-                ("钟楼", n => Landmarks.ClockTower(n, 7)), ("金字塔", n => Landmarks.Pyramid(n, 12)), ("宝塔", n => Landmarks.Pagoda(n, 3)),
+                ("金字塔", n => Landmarks.Pyramid(n, 12)), ("钟楼", n => Landmarks.ClockTower(n, 7)), ("宝塔", n => Landmarks.Pagoda(n, 3)),
                 ("铁塔", n => Landmarks.LatticeTower(n)), ("城堡", n => Buildings.Castle(n, 14, 4)),
             ],
         ];

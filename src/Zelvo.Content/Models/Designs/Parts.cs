@@ -3,24 +3,6 @@ namespace Zelvo.Content.Models.Designs;
 /// <summary>Building blocks shared by the designs.</summary>
 static class Parts
 {
-    /// <summary>A pine tree on a 2×2 spot: trunk, two or three cones, a tip.</summary>
-    public static void Pine(ModelBuilder m, int x, int y, int z, int cones = 2, string leaves = "green")
-    {
-        m.Brick("round_brick_1x1", "reddish_brown", x, y, z);
-        int top = y + 3;
-        for (int i = 0; i < cones; i++) { m.Brick("cone_2x2", i % 2 == 0 ? leaves : "dark_green", x, top, z); top += 6; }
-    }
-
-    /// <summary>A round tree: trunk and a ball of leaves made of plates.</summary>
-    public static void RoundTree(ModelBuilder m, int x, int y, int z, string leaves = "lime")
-    {
-        m.Brick("brick_1x1", "reddish_brown", x + 1, y, z + 1);
-        m.Brick("brick_1x1", "reddish_brown", x + 1, y + 3, z + 1);
-        m.Brick("plate_2x2", leaves, x, y + 6, z);
-        m.Brick("plate_2x2", leaves, x + 1, y + 6, z + 1);
-        m.Brick("dome_2x2", leaves, x, y + 7, z);
-    }
-
     /// <summary>
     /// A pitched roof over the box [x0, x0+w) × [z0, z0+d) at height y, slopes facing front and back;
     /// d must be even. Returns the height and first row of the ridge's top, where a chimney can stand.
