@@ -287,3 +287,27 @@ public class WindowCameraOrderTests(WindowFixture fixture) : IClassFixture<Windo
         Assert.True(centre.B > 0.9f && centre.R < 0.1f, "centre: " + centre);
     }
 }
+
+public class WindowLetterboxTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    [WindowFact]
+    public void A_wide_window_keeps_a_centred_portrait_canvas()
+    {
+        var (canvas, rect, shot, mid) = fixture.Run(window =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(1000, 600);
+            for (int i = 0; i < 3; i++) window.Frame(1.0 / 60);
+            var result = ((RenderView.Width, RenderView.Height), RenderView.WindowRect, window.CaptureScreen()!,
+                RenderView.WindowToScreen(new System.Numerics.Vector2(500, 300)));
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            window.Frame(1.0 / 60);
+            return result;
+        });
+        Assert.Equal((338, 600), canvas);
+        Assert.Equal(331f, rect.X);
+        Assert.Equal(0f, rect.Y);
+        Assert.Equal((338, 600), (shot.Width, shot.Height));
+        // The window's middle is the canvas middle.
+        Assert.True(MathF.Abs(mid.X - 169) < 1 && MathF.Abs(mid.Y - 300) < 1, "window middle on the canvas: " + mid);
+    }
+}
