@@ -59,7 +59,11 @@ public static class ArchiveCodecs
         return json;
     }
 
-    internal static void Read(SceneNode node, JsonObject json, IArchiveReadContext ctx)
+    /// <summary>
+    /// Reads one component onto the node: one the node already has and that no earlier entry took
+    /// (a widget may have added its rect transform itself), else a new one.
+    /// </summary>
+    internal static void Read(SceneNode node, JsonObject json, IArchiveReadContext ctx, HashSet<Component> taken)
     {
         var name = (string?)json["type"] ?? "";
         Codec? codec;
@@ -69,7 +73,8 @@ public static class ArchiveCodecs
             Log.Warn("AssetArchive----------------unknown component type:" + name + "---node:" + node.Name);
             return;
         }
-        var c = node.GetComponent(codec.Type) ?? node.AddComponent(codec.Type);
+        var c = node.Components.FirstOrDefault(x => x.GetType() == codec.Type && !taken.Contains(x)) ?? node.AddComponent(codec.Type);
+        taken.Add(c);
         codec.Read(c, json, ctx);
         if (json["enabled"] is JsonValue v && !v.GetValue<bool>()) c.Enabled = false;
     }

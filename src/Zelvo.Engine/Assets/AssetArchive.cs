@@ -197,8 +197,9 @@ public sealed class AssetArchive : IArchiveReadContext
         var q = ArchiveCodecs.Vec4(json["rotation"], new Vector4(0, 0, 0, 1));
         node.LocalRotation = new Quaternion(q.X, q.Y, q.Z, q.W);
         node.LocalScale = ArchiveCodecs.Vec3(json["scale"], Vector3.One);
+        var taken = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var c in json["components"] as JsonArray ?? [])
-            if (c is JsonObject co) ArchiveCodecs.Read(node, co, this);
+            if (c is JsonObject co) ArchiveCodecs.Read(node, co, this, taken);
         foreach (var ch in json["children"] as JsonArray ?? [])
         {
             if (ch is not JsonObject co) continue;

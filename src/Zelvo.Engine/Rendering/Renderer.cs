@@ -100,7 +100,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            if (filter is null || filter.Node != Node) filter = Node.GetComponent<MeshFilter>();
+            if (filter is null || filter.IsDestroyed || filter.Node != Node) filter = Node.GetComponent<MeshFilter>();
             var m = filter?.Mesh;
             return m is null || m.IsReleased || m.VertexCount == 0 ? null : m;
         }

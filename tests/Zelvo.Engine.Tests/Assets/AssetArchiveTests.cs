@@ -140,6 +140,22 @@ public class AssetArchiveTests : IDisposable
     }
 
     [Fact]
+    public void Two_components_of_one_type_stay_two()
+    {
+        var root = SceneNode.CreateDetached("sounds");
+        var first = root.AddComponent<AudioSource>();
+        first.Volume = 0.2f;
+        var second = root.AddComponent<AudioSource>();
+        second.Volume = 0.7f;
+        second.Loop = true;
+        var copy = AssetArchive.FromBytes(new AssetArchiveWriter("s").AddTemplate(root).ToBytes())!.Instantiate("sounds")!;
+        var sources = copy.GetComponents<AudioSource>();
+        Assert.Equal(2, sources.Length);
+        Assert.Equal((0.2f, false), (sources[0].Volume, sources[0].Loop));
+        Assert.Equal((0.7f, true), (sources[1].Volume, sources[1].Loop));
+    }
+
+    [Fact]
     public void Same_content_writes_the_same_bytes()
     {
         var brick = MeshShapes.Box(Vector3.One);
