@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zelvo.Server;
 using Zelvo.Server.Hosting;
 
@@ -29,7 +30,13 @@ var options = new ServerOptions
 await using var host = await ServerHost.StartAsync(options, PackContent.DailyGenerator);
 Console.WriteLine("ready");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
 return 0;
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}

@@ -35,7 +35,7 @@ public class StartupTests
     }
 
     [Fact]
-    public async Task The_standalone_server_prints_ready_once_all_three_listeners_answer()
+    public async Task The_standalone_server_prints_ready_once_all_three_listeners_answer_and_stops_on_sigterm()
     {
         string dir = Directory.CreateTempSubdirectory("zelvo-standalone-").FullName;
         string pack = RealPack.Dir;
@@ -61,10 +61,17 @@ public class StartupTests
             Assert.StartsWith("{", await http.GetStringAsync($"http://127.0.0.1:{ports[1]}/korrowa/island/1/p01.json"));
             var picture = await http.GetByteArrayAsync($"http://127.0.0.1:{ports[2]}/pictures/stages/1/p01.png");
             Assert.Equal("PNG"u8.ToArray(), picture[1..4]);
+
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(0, SendSignal(process.Id, 15));
+                await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                Assert.Equal(0, process.ExitCode);
+            }
         }
         finally
         {
-            process.Kill(entireProcessTree: true);
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
             Directory.Delete(dir, recursive: true);
         }
@@ -85,6 +92,9 @@ public class StartupTests
         Assert.Equal(2, process.ExitCode);
         Assert.Contains("usage:", error);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
 
     static int FreePort()
     {

@@ -79,6 +79,7 @@ public sealed class ServerHost : IAsyncDisposable
         var pack = new PackFiles(options.PackDir);
         var hosts = new StaticHosts(pack, new DailyFiles(daily, pack, Path.Combine(options.DataDir, "daily-cache"), dailyGenerator));
         var services = new ApiServices(store, options, clock, urls, new ModelCatalog(store, daily), daily);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.AddSingleton(services);
         builder.Services.ConfigureHttpJsonOptions(o =>
         {
