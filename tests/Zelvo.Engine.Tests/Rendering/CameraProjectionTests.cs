@@ -95,11 +95,15 @@ public class CameraProjectionTests : IDisposable
         Assert.Equal(5 * 540f / 960f, ray.Origin.X, 4);
     }
 
-    [Fact]
-    public void Clip_matrix_matches_the_screen_mapping()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clip_matrix_matches_the_screen_mapping_and_round_trips(bool orthographic)
     {
         var cam = MakeCamera(new Vector3(3, -2, 7), new Vector3(30, -35, 10), 4f);
-        var p = new Vector3(2, 1, 12);
+        cam.Orthographic = orthographic;
+        var p = cam.Node.Position + cam.Node.Forward * 9 + cam.Node.Right * 1.5f - cam.Node.Up * 0.7f;
+        Assert.True(Vector3.Distance(p, cam.ScreenToWorldPoint(cam.WorldToScreenPoint(p))) < 1e-3f);
         var clip = Vector4.Transform(new Vector4(p, 1), cam.ViewProjectionMatrix);
         var screen = cam.WorldToScreenPoint(p);
         Assert.Equal((clip.X / clip.W + 1) / 2 * 540, screen.X, 2);
