@@ -1,0 +1,92 @@
+using Kaspen;
+using Zelvo.Engine;
+
+/// <summary>The completion panel: the earned score, and its doubling after a reward advertisement.</summary>
+public sealed class CompleteController : Component
+{
+    public const int AD_WATCHED = 1;
+    public const int AD_NO_WATCHED = 2;
+
+    public SceneNode comp = null!, doub = null!;
+    public Text compNum = null!, doubNum = null!;
+    public int scid;
+    public int submitType;
+    public HostActivity activity = null!;
+    public LoadingAndToast? loadingAndToast;
+
+    public override void Awake() => activity = HostActivity.Current;
+
+    private LoadingAndToast? Overlay => loadingAndToast ??= Node.GetComponentInParent<LoadingAndToast>() ?? GameController.instance;
+
+    public void Show(int count, int scid)
+    {
+        this.scid = scid;
+        compNum.Content = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        comp.SetActive(true);
+        doub.SetActive(false);
+        Node.SetActive(true);
+    }
+
+    public void ShowRewardAd() => activity.Call("showRewardAd", Node.Name, "OnAdReward", 0);
+
+    public void OnAdReward(string info)
+    {
+        Log.Info("OnAdReward---------info:" + info);
+        if (info != "error" && info != "iOSError")
+        {
+            submitType = AD_WATCHED;
+            SubmitAd();
+        }
+        if (info == "iOSError") Overlay?.ShowToast("广告加载错误");
+    }
+
+    public void Close()
+    {
+        if (doub.ActiveSelf)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        submitType = AD_NO_WATCHED;
+        SubmitAd();
+    }
+
+    public void SubmitAd()
+    {
+        var overlay = Overlay;
+        overlay?.StartLoading("加载中...");
+        var body = new AdRequestBean { aid = 1, uid = Constants.GetUserInfo()?.uid ?? 0, scid = scid, astate = submitType };
+        var owner = (Component?)overlay ?? this;
+        owner.StartTask(RequestApi.GetInstance().Request(Constants.REQUEST_CODE_SUBMIT_AD, Constants.URL_SUBMIT_AD, KaspenJson.Serialize(body), OnResponse));
+    }
+
+    public void OnResponse(Response response)
+    {
+        if (response.requestCode != Constants.REQUEST_CODE_SUBMIT_AD) return;
+        var overlay = Overlay;
+        if (response.code == Response.SUCCESS)
+        {
+            Log.Info("OnResponse---------SubmitAd success:" + response.response);
+            var answer = KaspenJson.TryDeserialize<DataResponseBean<ScoreInfo>>(response.response);
+            if (answer is { stat: Constants.RESPONSE_CODE_SUCCESS, data: { } info })
+            {
+                if (info.scores < 0) Node.SetActive(false);
+                else
+                {
+                    Constants.ChangeScores(info.scores, true);
+                    doubNum.Content = info.sscores.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    comp.SetActive(false);
+                    doub.SetActive(true);
+                }
+                overlay?.EndLoading("");
+                return;
+            }
+        }
+        if (submitType == AD_WATCHED) overlay?.EndLoading(response.mess ?? "");
+        else
+        {
+            overlay?.EndLoading("");
+            Node.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// Placement of one piece copy: follows the pointer from the front of the view towards the depth of
+/// its target, snaps within <see cref="nearDistance"/>, and switches the target's look between hidden,
+/// highlighted and real.
+/// </summary>
+public sealed class Dovrin : Component
+{
+    public int index;
+    public SceneNode target = null!;
+    public List<Material> targetOriginMaterial = [];
+    public List<Material> selectMaterial = [];
+    public Vector3 originPosition;
+    public Vector3 positionOffset;
+    public float nearDistance = 1f;
+    public float startScreenSpaceZ = 2f;
+    public float startScreenSpaceY;
+    public float targetScreenSpaceZ, targetScreenSpaceY;
+    public bool isNearTarget;
+    public Camera? mCamera;
+    public bool isInGroup;
+    public bool isDone;
+
+    private bool initialised;
+    /// <summary>The target has a mesh renderer of its own (else: one per direct child).</summary>
+    private bool targetIsMesh;
+
+    public override void Start() => Initialise();
+
+    /// <summary>Runs once, before the copy's first frame; safe to call again.</summary>
+    public void Initialise()
+    {
+        if (initialised) return;
+        initialised = true;
+        mCamera = SceneNode.FindNode("GameCamera")?.GetComponent<Camera>();
+        originPosition = Node.Position;
+        positionOffset = Centre(Node) - originPosition;
+        var highlight = GameController.instance?.selectMaterial ?? new Material(Shaders.UNLIT) { Name = "Select" };
+        var own = target.GetComponent<MeshRenderer>();
+        targetIsMesh = own != null;
+        if (own != null)
+        {
+            targetOriginMaterial = [.. own.Materials];
+            selectMaterial = targetOriginMaterial.Select(_ => highlight).ToList();
+        }
+        else
+        {
+            // Children without a mesh renderer are outside the model's data and are skipped.
+            foreach (var child in target.Children)
+            {
+                var r = child.GetComponent<MeshRenderer>();
+                if (r == null || r.Materials.Length == 0) continue;
+                targetOriginMaterial.Add(r.Materials[0]);
+                selectMaterial.Add(highlight.Clone());
+            }
+        }
+        target.SetActive(false);
+        Node.SetActive(false);
+    }
+
+    /// <summary>Centre of a node's renderer bounds, or of the union of its direct children's.</summary>
+    public static Vector3 Centre(SceneNode node) => GameController.PieceBounds(node)?.Center ?? node.Position;
+
+    public void AddToGroup()
+    {
+        Initialise();
+        isInGroup = true;
+        ChangeTargetMaterial(selectMaterial);
+        target.SetActive(true);
+        Node.SetActive(true);
+    }
+
+    public void ChangeTargetMaterial(List<Material> materials)
+    {
+        if (materials.Count == 0) return;
+        if (targetIsMesh)
+        {
+            foreach (var r in target.GetComponentsInChildren<MeshRenderer>(true)) r.SharedMaterial = materials[0];
+            return;
+        }
+        bool unlit = Constants.GetEffectLevel() == 0;
+        string? unlitShader = unlit ? SceneNode.FindNode("Unlit")?.GetComponent<Renderer>()?.SharedMaterial?.ShaderName ?? Shaders.UNLIT : null;
+        int j = 0;
+        foreach (var child in target.Children)
+        {
+            if (child.GetComponent<MeshRenderer>() is not { } own || own.Materials.Length == 0) continue;
+            if (j >= materials.Count) break;
+            var material = materials[j++];
+            if (unlitShader != null) material.ShaderName = unlitShader;
+            foreach (var r in child.GetComponentsInChildren<MeshRenderer>(true)) r.SharedMaterial = material;
+        }
+    }
+
+    public void StartMove(Vector2 position)
+    {
+        if (mCamera == null) mCamera = SceneNode.FindNode("GameCamera")?.GetComponent<Camera>();
+        var screen = mCamera!.WorldToScreenPoint(target.Position + positionOffset);
+        targetScreenSpaceZ = screen.Z;
+        targetScreenSpaceY = screen.Y;
+        startScreenSpaceY = position.Y;
+        Move(position);
+    }
+
+    /// <summary>The world point under the pointer on the line from the start plane towards the target's depth.</summary>
+    public Vector3 GetPosition(Vector2 position)
+    {
+        var cam = mCamera!;
+        var a = cam.ScreenToWorldPoint(new Vector3(position.X, startScreenSpaceY, startScreenSpaceZ));
+        var b = cam.ScreenToWorldPoint(new Vector3(position.X, position.Y, startScreenSpaceZ));
+        var t = cam.ScreenToWorldPoint(new Vector3(position.X, targetScreenSpaceY, targetScreenSpaceZ));
+        var ab = b - a;
+        var at = t - a;
+        float d = ab.Length();
+        Vector3 p;
+        if (d < 1e-6f || at.LengthSquared() < 1e-12f) p = a;
+        else
+        {
+            float cos = Vector3.Dot(ab, at) / (d * at.Length());
+            // Perpendicular or away from the target: the point is held on the start plane below.
+            p = MathF.Abs(cos) < 1e-6f ? b : a + Vector3.Normalize(at) * (d / cos);
+        }
+        if (cam.WorldToScreenPoint(p).Z < startScreenSpaceZ)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return cam.ScreenToWorldPoint(new Vector3(s.X, s.Y, startScreenSpaceZ));
+        }
+        return p;
+    }
+
+    public void Move(Vector2 position)
+    {
+        var p = GetPosition(position) - positionOffset;
+        if (IsNearTarget(p))
+        {
+            NearTarget(true, changeVisibility: true);
+            Node.Position = target.Position;
+            isDone = true;
+        }
+        else if (!isDone)
+        {
+            NearTarget(false, changeVisibility: true);
+            Node.Position = p;
+        }
+    }
+
+    private bool IsNearTarget(Vector3 p) => Vector3.Distance(target.Position, p) <= nearDistance;
+
+    private void NearTarget(bool near, bool changeVisibility)
+    {
+        if (near == isNearTarget) return;
+        isNearTarget = near;
+        if (near) GameController.instance?.PlayDonSound();
+        if (changeVisibility) target.SetActive(!near);
+    }
+
+    public bool EndMove(Vector2 position)
+    {
+        var p = GetPosition(position) - positionOffset;
+        bool near = IsNearTarget(p);
+        NearTarget(near, changeVisibility: false);
+        if (near || isDone) ChangeTargetMaterial(targetOriginMaterial);
+        else
+        {
+            ChangeTargetMaterial(selectMaterial);
+            Node.Position = originPosition;
+        }
+        target.SetActive(true);
+        return near || isDone;
+    }
+
+    public void PreView(bool isPreView)
+    {
+        if (isPreView)
+        {
+            ChangeTargetMaterial(targetOriginMaterial);
+            target.SetActive(true);
+        }
+        else if (isInGroup) ChangeTargetMaterial(selectMaterial);
+        else target.SetActive(false);
+    }
+
+    public void Hint()
+    {
+        ChangeTargetMaterial(selectMaterial);
+        target.SetActive(true);
+    }
+
+    public void AutoComplete()
+    {
+        ChangeTargetMaterial(targetOriginMaterial);
+        target.SetActive(true);
+    }
+}
