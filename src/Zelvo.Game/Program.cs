@@ -6,5 +6,6 @@ root.Subcommands.Add(SelfCheckCommand.Create());
 root.Subcommands.Add(InspectCommand.Create());
 root.Subcommands.Add(MeshNameCommand.Create());
 root.Subcommands.Add(ViewCommand.Create());
+root.Subcommands.Add(PlayStageCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();

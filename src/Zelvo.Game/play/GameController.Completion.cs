@@ -91,8 +91,12 @@ public sealed partial class GameController
     /// <summary>The last answer to the completion request (tests and autoplay read it).</summary>
     public Response? LastSubmitResponse { get; private set; }
 
+    /// <summary>Every answer to the screen's requests, in arrival order.</summary>
+    public readonly List<Response> responses = [];
+
     public void OnResponse(Response response)
     {
+        responses.Add(response);
         if (response.requestCode != Constants.REQUEST_CODE_SUBMIT_COMPLETE) return;
         LastSubmitResponse = response;
         if (response.code == Response.SUCCESS)

@@ -154,9 +154,14 @@ public sealed partial class GameController : LoadingAndToast
         return new CameraData { camera = node, texture = texture };
     }
 
+    /// <summary>Done sounds played since the screen opened.</summary>
+    public int DoneSoundCount { get; private set; }
+
     public void PlayDonSound()
     {
-        if (Constants.GetSoundSwitch() && audioSource != null && doneSound != null) audioSource.PlayOneShot(doneSound);
+        if (!Constants.GetSoundSwitch()) return;
+        DoneSoundCount++;
+        if (audioSource != null && doneSound != null) audioSource.PlayOneShot(doneSound);
     }
 
     private void PlayDragSound()
@@ -164,9 +169,14 @@ public sealed partial class GameController : LoadingAndToast
         if (Constants.GetSoundSwitch() && audioSource != null && dragSound != null) audioSource.PlayOneShot(dragSound);
     }
 
+    /// <summary>Click sounds played since the screen opened.</summary>
+    public int ClickCount { get; private set; }
+
     private void PlayClick()
     {
-        if (Constants.GetSoundSwitch() && clickSource != null) clickSource.Play();
+        if (!Constants.GetSoundSwitch()) return;
+        ClickCount++;
+        clickSource?.Play();
     }
 
     public void ChangeLayer(string layerName, SceneNode target) => target.SetLayerRecursively(Layers.NameToLayer(layerName));

@@ -18,7 +18,7 @@ public sealed class VideoEncoder : IDisposable
     private static bool? available;
     private readonly BlockingCollection<byte[]> frames = new(QUEUE_FRAMES);
     private readonly ConcurrentBag<byte[]> spare = [];
-    private readonly Task encoding;
+    private Task? encoding;
     public readonly int width, height;
     public string Path { get; }
 
@@ -46,17 +46,22 @@ public sealed class VideoEncoder : IDisposable
         Path = path;
         string? dir = FindFfmpeg();
         if (dir != null) GlobalFFOptions.Configure(o => o.BinaryFolder = dir);
+    }
+
+    // Started on a pool thread: the pipe source reads the first frame before ffmpeg starts.
+    private Task StartEncoding() => Task.Run(() =>
+    {
         var source = new RawVideoPipeSource(Frames()) { FrameRate = FRAME_RATE };
-        encoding = FFMpegArguments
+        return FFMpegArguments
             .FromPipeInput(source)
-            .OutputToFile(path, true, o => o
+            .OutputToFile(Path, true, o => o
                 .WithVideoCodec("libx264")
-                .WithCustomArgument("-b:v " + BitRate(this.width, this.height))
+                .WithCustomArgument("-b:v " + BitRate(width, height))
                 .WithCustomArgument("-g " + FRAME_RATE * KEY_FRAME_SECONDS)
                 .WithCustomArgument("-pix_fmt yuv420p")
                 .WithFramerate(FRAME_RATE))
             .ProcessAsynchronously(throwOnError: true);
-    }
+    });
 
     /// <summary>Queues one frame (RGBA rows top first); waits only when the encoder is a whole queue behind.</summary>
     public void AddFrame(Texture2D picture)
@@ -67,6 +72,7 @@ public sealed class VideoEncoder : IDisposable
         for (int y = 0; y < height && y < picture.Height; y++)
             Buffer.BlockCopy(picture.Pixels, y * srcStride, buffer, y * dstStride, Math.Min(srcStride, dstStride));
         frames.Add(buffer);
+        encoding ??= StartEncoding();
     }
 
     public int QueuedFrames => frames.Count;
@@ -81,6 +87,7 @@ public sealed class VideoEncoder : IDisposable
     public async Task<string?> FinishAsync()
     {
         frames.CompleteAdding();
+        if (encoding == null) return null;
         try
         {
             await encoding.ConfigureAwait(false);

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// Plays a stage through the real input path: pointer down on the first tray entry, a short vertical
+/// move that lifts the piece, moves to the target's screen position (less the tray's lift), release.
+/// Then the completion sequence, pictures on request, and the end of the run.
+/// </summary>
+internal sealed class PlayAutoplay(PlayOptions options)
+{
+    public const int MOVE_STEPS = 24;
+    public bool Finished { get; private set; }
+    public bool Succeeded { get; private set; }
+
+    private static InputInjector Pointer => Input.Injector;
+
+    public IEnumerator Run()
+    {
+        GameController? game = null;
+        while ((game = GameController.instance) == null || (game.group.ChildCount == 0 && game.level == null && game.LoadFailure == null))
+            yield return null;
+        if (game.LoadFailure != null)
+        {
+            Console.Error.WriteLine("autoplay: " + game.LoadFailure);
+            yield return Finish(false);
+            yield break;
+        }
+        while (game.group.ChildCount == 0 && !(game.store is { ActiveSelf: false })) yield return null;
+        yield return Frames(10);
+        yield return Capture("start.png");
+        if (options.Autoplay)
+        {
+            int placed = 0, misses = 0;
+            bool dragShot = false;
+            while (game.group.ChildCount > 0 && game.store is { ActiveInHierarchy: true })
+            {
+                int before = game.items.ChildCount + game.group.ChildCount;
+                yield return DragFirst(game, !dragShot);
+                dragShot = true;
+                yield return Frames(3);
+                if (game.items.ChildCount + game.group.ChildCount < before) placed++;
+                else if (++misses > 5)
+                {
+                    Console.Error.WriteLine("autoplay: a piece did not snap after several tries");
+                    yield return Finish(false);
+                    yield break;
+                }
+            }
+            Console.WriteLine("autoplay: placed " + placed + " pieces");
+            while (game.continueBtn is not { ActiveInHierarchy: true }) yield return null;
+            yield return Frames(5);
+            yield return Click(game.continueBtn);
+            while (game.complete is not { Node.ActiveInHierarchy: true } || game.IsLoading)
+            {
+                if (game.LastSubmitResponse is { code: not Response.SUCCESS } r)
+                {
+                    Console.Error.WriteLine("autoplay: completion request failed: " + r.mess);
+                    break;
+                }
+                yield return null;
+            }
+            yield return Frames(30);
+            if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
+            yield return Capture("complete.png");
+            Console.WriteLine("autoplay: completion panel " + (game.complete?.Node.ActiveInHierarchy == true ? "shown" : "not shown"));
+            if (options.CaptureDir != null) yield return SaveMedia(game);
+            Succeeded = game.complete?.Node.ActiveInHierarchy == true || options.CaptureDir != null;
+        }
+        else Succeeded = true;
+        if (options.ExitAfterComplete) yield return Finish(Succeeded);
+    }
+
+    private IEnumerator DragFirst(GameController game, bool shoot)
+    {
+        var cell = game.scrollView?.Cells.FirstOrDefault(c => c.Node.ActiveInHierarchy && c.index == 0);
+        var copy = game.group.GetChild(0).GetComponent<Dovrin>()!;
+        var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
+        if (cell == null) yield break;
+        var start = RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
+        Pointer.PointerDown(start);
+        yield return null;
+        Pointer.PointerMove(start + new Vector2(0, 30));
+        yield return null;
+        var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
+        var end = new Vector2(aim.X, aim.Y - StoreItem.mOffsetY);
+        var from = start + new Vector2(0, 30);
+        for (int i = 1; i <= MOVE_STEPS; i++)
+        {
+            Pointer.PointerMove(Vector2.Lerp(from, end, (float)i / MOVE_STEPS));
+            yield return null;
+            if (shoot && i == MOVE_STEPS * 2 / 3) yield return Capture("drag.png");
+        }
+        Pointer.PointerUp(end);
+        yield return null;
+    }
+
+    private static IEnumerator Click(SceneNode node)
+    {
+        var p = RectTransformUtility.ScreenBounds(node.RectTransform()).Center;
+        Pointer.PointerDown(p);
+        yield return null;
+        Pointer.PointerUp(p);
+        yield return null;
+    }
+
+    private IEnumerator SaveMedia(GameController game)
+    {
+        game.complete?.Close();
+        yield return Frames(60);
+        game.OnSharePic(false);
+        yield return Frames(10);
+        Console.WriteLine("autoplay: picture " + game.LastSavedPath);
+        game.OnShareVideo(false);
+        float started = Time.RealtimeSinceStartup;
+        while (game.isRecording && Time.RealtimeSinceStartup - started < 120) yield return null;
+        Console.WriteLine("autoplay: video " + game.LastSavedPath);
+    }
+
+    private IEnumerator Capture(string name)
+    {
+        if (options.CaptureDir == null) yield break;
+        yield return WaitForEndOfFrame.Instance;
+        Directory.CreateDirectory(options.CaptureDir);
+        Screenshots.Capture(Path.Combine(options.CaptureDir, name));
+    }
+
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    private IEnumerator Finish(bool ok)
+    {
+        Succeeded = ok;
+        yield return null;
+        Finished = true;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using Zelvo.Engine;
+using Zelvo.Engine.Raylib;
+
+/// <summary>Opens the window, starts the servers, shows the stage chooser and, when asked, one stage with autoplay.</summary>
+internal static class PlayRunner
+{
+    public static int Run(PlayOptions options)
+    {
+        if (!RaylibHost.CanOpenWindow)
+        {
+            Console.Error.WriteLine("No display to open the game window on (DISPLAY is not set).");
+            return 1;
+        }
+        try
+        {
+            GameStartup.StartServerAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Http.HttpRequestException)
+        {
+            Console.Error.WriteLine("The game's server could not start: " + e.Message);
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo");
+            host.TargetFps = 60;
+            StageChooserLayout.Register();
+            GameScreenLayout.Register();
+            if (options.Daily != null || options.Land != null) StageChooser.PendingLaunch = chooser => Launch(chooser, options);
+            ScreenManager.LoadScreen(StageChooserLayout.NAME);
+            var driver = options.Autoplay || options.Screenshot != null || options.CaptureDir != null || options.ExitAfterComplete
+                ? new PlayAutoplay(options) : null;
+            if (driver != null) GameLoop.Current.StartTask(driver.Run());
+            double started = Time.RealtimeSinceStartup;
+            host.Run(() => driver is { Finished: true } || (options.TimeLimit > 0 && Time.RealtimeSinceStartup - started > options.TimeLimit));
+            if (driver != null) exitCode = driver.Succeeded ? 0 : 3;
+        }
+        finally
+        {
+            GameStartup.StopServerAsync().GetAwaiter().GetResult();
+        }
+        return exitCode;
+    }
+
+    private static IEnumerator Launch(StageChooser chooser, PlayOptions options)
+    {
+        if (options.Daily is DateTime date)
+        {
+            Kaspen.DateSchemes? day = null;
+            yield return chooser.FetchDay(date, d => day = d);
+            if (day == null)
+            {
+                chooser.status.Content = "没有这一天的每日挑战";
+                yield break;
+            }
+            chooser.StartDaily(day, date);
+        }
+        else
+        {
+            int land = options.Land ?? 1, stage = options.Stage ?? 1;
+            bool boss = GameStartup.LoadCatalogue()?.Islands.FirstOrDefault(i => i.Id == land)?.Stages.FirstOrDefault(s => s.Number == stage)?.Boss ?? false;
+            chooser.StartStage(land, stage, boss);
+        }
+    }
+}

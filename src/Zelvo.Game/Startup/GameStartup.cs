@@ -1,0 +1,75 @@
+using System.Collections;
+using Kaspen;
+using Zelvo.Engine;
+using Zelvo.Protocol.Pack;
+using Zelvo.Server;
+
+/// <summary>
+/// Start of the game on a desktop: the embedded server (unless server addresses are configured) and the
+/// anonymous registration of the player when there is no account yet.
+/// </summary>
+public static class GameStartup
+{
+    public static EmbeddedServer? Server { get; private set; }
+
+    /// <summary>The content pack folder of the embedded server, or null when a remote server is used.</summary>
+    public static string? PackDir { get; private set; }
+
+    public static bool UsesConfiguredServer => !string.IsNullOrWhiteSpace(AppSettings.Get(Constants.SETTING_API_URL, ""));
+
+    /// <summary>Starts the embedded server in the data folder unless "server.apiUrl" is set.</summary>
+    public static async Task StartServerAsync()
+    {
+        if (UsesConfiguredServer)
+        {
+            Constants.SetHosts(null, null, null);
+            Log.Info("GameStartup---configured server:" + Constants.BASE_URL);
+            return;
+        }
+        string root = Constants.GetRootPath();
+        PackDir = root + "Pack";
+        Server = await EmbeddedServer.StartAsync(root + "Server", PackDir).ConfigureAwait(false);
+        Constants.SetHosts(Server.ApiUrl, Server.ResourceUrl, Server.ImageUrl);
+        Log.Info("GameStartup---embedded server---api:" + Server.ApiUrl + "---resource:" + Server.ResourceUrl);
+    }
+
+    public static async Task StopServerAsync()
+    {
+        if (Server != null) await Server.DisposeAsync().ConfigureAwait(false);
+        Server = null;
+    }
+
+    /// <summary>The islands and stages of the embedded server's pack; null with a remote server.</summary>
+    public static ContentCatalogue? LoadCatalogue()
+    {
+        if (PackDir == null) return null;
+        try { return CatalogueJson.Load(PackDir); }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            Log.Error("GameStartup---catalogue---" + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Registers the player when no account is stored; the outcome is the response, or null when nothing was needed.</summary>
+    public static IEnumerator EnsurePlayer(Action<Response?> done)
+    {
+        if (Constants.GetUserInfo() is { uid: > 0 })
+        {
+            done(null);
+            yield break;
+        }
+        var body = new UserInfoReqBean { aid = 1, plat = 1 };
+        Response? result = null;
+        yield return RequestApi.GetInstance().Request(Constants.REQUEST_CODE_GET_USER_INFO, Constants.URL_GET_USER_INFO,
+            KaspenJson.Serialize(body), r => result = r);
+        var answer = result is { code: Response.SUCCESS } ? KaspenJson.TryDeserialize<DataResponseBean<UserInfoData>>(result.response) : null;
+        if (answer is { stat: Constants.RESPONSE_CODE_SUCCESS, data.user: { } user })
+        {
+            Constants.SetUserInfo(user);
+            Constants.ChangeScores(user.scores, true);
+            Log.Info("GameStartup---registered player:" + user.uid);
+        }
+        done(result);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Globalization;
+using Kaspen;
+using Zelvo.Engine;
+
+/// <summary>
+/// Controller of the base screen: registers the player, lists the island stages and today's daily
+/// challenge, and starts the building screen for a choice with the keys the island map or the calendar store.
+/// </summary>
+public sealed class StageChooser : Component
+{
+    public static StageChooser? instance;
+    public RectTransform content = null!;
+    public Text status = null!;
+
+    /// <summary>A stage or challenge to start as soon as the player is registered (the command line's choice).</summary>
+    public static Func<StageChooser, IEnumerator>? PendingLaunch;
+
+    public bool Ready { get; private set; }
+    public DateSchemes? Today { get; private set; }
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Start() => StartTask(Steps());
+
+    private IEnumerator Steps()
+    {
+        Response? registration = null;
+        yield return GameStartup.EnsurePlayer(r => registration = r);
+        if (Constants.GetUserInfo() is not { uid: > 0 })
+        {
+            status.Content = registration?.mess ?? "Network error please try again later";
+            yield break;
+        }
+        int row = 0;
+        var catalogue = GameStartup.LoadCatalogue();
+        yield return FetchDay(DateTime.Now, d => Today = d);
+        if (Today != null)
+        {
+            var day = Today;
+            StageChooserLayout.Entry(content, "Daily", "每日挑战 " + DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), row++, 0, 1,
+                Color.FromRgba32(240, 140, 40), () => StartDaily(day, DateTime.Now));
+        }
+        if (catalogue != null)
+            foreach (var island in catalogue.Islands)
+            {
+                int column = 0;
+                foreach (var stage in island.Stages)
+                {
+                    int land = island.Id, number = stage.Number;
+                    bool boss = stage.Boss;
+                    string caption = island.Id + "-" + stage.Number + (boss ? " 首领" : "") + (IsDone(land, number) ? " ✓" : "");
+                    StageChooserLayout.Entry(content, "Stage" + land + "_" + number, caption, row, column, 4,
+                        boss ? Color.FromRgba32(200, 60, 70) : Color.FromRgba32(46, 160, 90), () => StartStage(land, number, boss));
+                    if (++column == 4) { column = 0; row++; }
+                }
+                if (column != 0) row++;
+            }
+        status.Content = catalogue == null ? "关卡列表不可用" : "点击关卡开始搭建";
+        Ready = true;
+        if (PendingLaunch != null)
+        {
+            var launch = PendingLaunch;
+            PendingLaunch = null;
+            yield return launch(this);
+        }
+    }
+
+    private static bool IsDone(int land, int stage) => Prefs.GetInt(Constants.LandLevelCompleteKey(land, stage), 0) == 1;
+
+    /// <summary>Opens the building screen for an island stage.</summary>
+    public ScreenLoadOperation StartStage(int land, int stage, bool boss)
+    {
+        Prefs.SetInt(Constants.KEY_START_SCENE, Constants.START_SCENE_ISLAND);
+        Prefs.SetInt(Constants.KEY_CURRENT_LAND, land);
+        Prefs.SetInt(Constants.KEY_CURRENT_LEVEL, stage);
+        Prefs.SetInt(Constants.KEY_IS_BOSS, boss ? 1 : 0);
+        return OpenGame();
+    }
+
+    /// <summary>Opens the building screen for a daily challenge.</summary>
+    public ScreenLoadOperation StartDaily(DateSchemes day, DateTime date)
+    {
+        Prefs.SetString(Constants.KEY_CURRENT_SIGN_SIMX, day.surl ?? "");
+        Prefs.SetString(Constants.KEY_CURRENT_SIGN_JSON, day.curl ?? "");
+        Prefs.SetInt(Constants.KEY_CURRENT_LAND, 0);
+        Prefs.SetInt(Constants.KEY_CURRENT_LEVEL, LevelKey(date));
+        Prefs.SetInt(Constants.KEY_CURRENT_DID, day.did);
+        Prefs.SetInt(GameScreenConfig.KEY_CURRENT_SIGN_SCID, day.scid);
+        Prefs.SetString(GameScreenConfig.KEY_CURRENT_SIGN_PURL, day.bpic ?? "");
+        Prefs.SetInt(Constants.KEY_START_SCENE, Constants.START_SCENE_DAILY);
+        return OpenGame();
+    }
+
+    /// <summary>The calendar's stage number of a date: year, month and day unpadded ("2021315").</summary>
+    public static int LevelKey(DateTime date) =>
+        int.Parse(date.Year.ToString(CultureInfo.InvariantCulture) + date.Month.ToString(CultureInfo.InvariantCulture) + date.Day.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static ScreenLoadOperation OpenGame()
+    {
+        RenderSettings.Skybox = MaterialLibrary.Get("SkyBox/SkyBox" + Random.Shared.Next(1, 5));
+        return ScreenManager.LoadScreen(GameScreenLayout.NAME, LoadMode.Additive);
+    }
+
+    /// <summary>The challenge record of a date from the month list, or null.</summary>
+    public IEnumerator FetchDay(DateTime date, Action<DateSchemes?> done)
+    {
+        var body = new SignInfoRequestBean { aid = 1, uid = Constants.GetUserInfo()?.uid ?? 0, month = date.ToString("yyyy-MM", CultureInfo.InvariantCulture) };
+        Response? result = null;
+        yield return RequestApi.GetInstance().Request(Constants.REQUEST_GET_SIGN_INFO, Constants.URL_GET_SIGN_INFO, KaspenJson.Serialize(body), r => result = r);
+        var answer = result is { code: Response.SUCCESS } ? KaspenJson.TryDeserialize<DataResponseBean<SignDateScheme<DateSchemes>>>(result.response) : null;
+        done(answer?.data?.dlist?.FirstOrDefault(d => d.date == date.Day));
+    }
+}
