@@ -26,6 +26,7 @@ internal static class PlayRunner
         {
             using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo");
             host.TargetFps = 60;
+            DesktopHost.Install();
             StageChooserLayout.Register();
             GameScreenLayout.Register();
             if (options.Daily != null || options.Land != null) StageChooser.PendingLaunch = chooser => Launch(chooser, options);

@@ -11,7 +11,7 @@ public sealed class CompleteController : Component
     public Text compNum = null!, doubNum = null!;
     public int scid;
     public int submitType;
-    public HostActivity activity = null!;
+    public IHostActivity activity = null!;
     public LoadingAndToast? loadingAndToast;
 
     public override void Awake() => activity = HostActivity.Current;
@@ -27,17 +27,17 @@ public sealed class CompleteController : Component
         Node.SetActive(true);
     }
 
-    public void ShowRewardAd() => activity.Call("showRewardAd", Node.Name, "OnAdReward", 0);
+    public void ShowRewardAd() => activity.Call(HostActivity.SHOW_REWARD_AD, Node.Name, HostActivity.ON_AD_REWARD, 0);
 
     public void OnAdReward(string info)
     {
         Log.Info("OnAdReward---------info:" + info);
-        if (info != "error" && info != "iOSError")
+        if (info != HostActivity.AD_ERROR && info != HostActivity.AD_IOS_ERROR)
         {
             submitType = AD_WATCHED;
             SubmitAd();
         }
-        if (info == "iOSError") Overlay?.ShowToast("广告加载错误");
+        if (info == HostActivity.AD_IOS_ERROR) Overlay?.ShowToast("广告加载错误");
     }
 
     public void Close()

@@ -20,10 +20,9 @@ public sealed partial class GameController
 
     public void SavePicIfCan()
     {
-        if (!activity.HasPermission(STORAGE_PERMISSION))
+        if (!HasStoragePermission())
         {
             Log.Info("用户未授权存储权限");
-            activity.RequestPermission(STORAGE_PERMISSION);
             return;
         }
         Log.Info("用户已授权存储权限");
@@ -107,11 +106,14 @@ public sealed partial class GameController
         return path;
     }
 
-    /// <summary>A desktop has no media scanner: files in the folder are seen as they are.</summary>
-    public void ScanFile(string[] paths) { }
+    /// <summary>A desktop grants the storage permission to every program of the user.</summary>
+    private static bool HasStoragePermission() => true;
+
+    /// <summary>Announces new files to the host's media index (a desktop has none, so its host does nothing).</summary>
+    public void ScanFile(string[] paths) => activity.Call(HostActivity.SCAN_FILE, (object)paths);
 
     public void Share(bool isPic, string path) =>
-        activity.Call("share", isPic, path, Constants.currentPackageName, SHARE_TEXT, SHARE_MISSING);
+        activity.Call(HostActivity.SHARE, isPic, path, Constants.currentPackageName, SHARE_TEXT, SHARE_MISSING);
 
     /// <summary>Local year, month, day, hour, minute and second, unpadded and joined.</summary>
     public static string GetTime() => GetTime(DateTime.Now);
@@ -129,10 +131,9 @@ public sealed partial class GameController
 
     public void SaveVideoIfCan()
     {
-        if (!activity.HasPermission(STORAGE_PERMISSION))
+        if (!HasStoragePermission())
         {
             Log.Info("用户未授权存储权限");
-            activity.RequestPermission(STORAGE_PERMISSION);
             return;
         }
         Log.Info("用户已授权存储权限");

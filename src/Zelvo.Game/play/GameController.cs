@@ -22,7 +22,7 @@ public sealed partial class GameController : LoadingAndToast
     public RecyclerView? scrollView;
     public int currentLand, currentLevel;
     public bool isNewestStage, isInitP, isHinting, isPreview, isRecording, IsShare;
-    public HostActivity activity = null!;
+    public IHostActivity activity = null!;
 
     // Configuration given by the screen's layout.
     public Scheme item = new();
@@ -40,6 +40,9 @@ public sealed partial class GameController : LoadingAndToast
     public SceneNode? trayCameraTemplate;
     /// <summary>Back control kept reachable above the loading overlay.</summary>
     public SceneNode? backBtn;
+
+    /// <summary>The loading overlay is showing.</summary>
+    public bool IsLoading => loading?.IsShowing == true;
 
     /// <summary>True while the package is fetched; a package that never arrives ends in a message.</summary>
     public bool IsLoadingPackage { get; private set; }

@@ -21,15 +21,15 @@ public static class StageChooserLayout
         music.Clip = Resources.Load<AudioClip>("Sound/bgm_island");
         music.Loop = true;
         music.PlayOnAwake = false;
-        root.AddComponent<DoubleExit>();
 
         var canvasNode = new SceneNode("UI", root) { Layer = Layers.UI };
         canvasNode.AddComponent<Canvas>();
-        var ui = UiBuild.Stretch(canvasNode, "Overlay").Node;
-        UiBuild.Label(ui, "Title", "选择关卡", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(900, 120), 72, Color.White);
-        var status = UiBuild.Label(ui, "Status", "连接服务器...", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(1000, 70), 40, Ink, bold: false);
+        var ui = ScreenBuild.Stretch(canvasNode, "Overlay").Node;
+        OverlayLayout.AddDoubleExit(canvasNode);
+        ScreenBuild.Label(ui, "Title", "选择关卡", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(900, 120), 72, Color.White);
+        var status = ScreenBuild.Label(ui, "Status", "连接服务器...", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(1000, 70), 40, Ink, bold: false);
 
-        var viewport = UiBuild.Image(ui, "List", null, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(1000, 1500), new Color(1, 1, 1, 0.25f));
+        var viewport = ScreenBuild.Image(ui, "List", null, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(1000, 1500), new Color(1, 1, 1, 0.25f));
         viewport.Node.AddComponent<Mask>();
         var content = new SceneNode("Content", viewport.Node).RectTransform();
         content.AnchorMin = new Vector2(0, 1);
@@ -50,7 +50,7 @@ public static class StageChooserLayout
     {
         const float height = 150, gap = 20;
         float width = (1000 - gap * (columns + 1)) / columns;
-        var b = UiBuild.Button(content.Node, name, null, new Vector2(0, 1),
+        var b = ScreenBuild.Button(content.Node, name, null, new Vector2(0, 1),
             new Vector2(gap + width / 2 + column * (width + gap), -(gap + height / 2 + row * (height + gap))), new Vector2(width, height), onClick, caption);
         b.GetComponent<Image>()!.Color = color;
         content.SizeDelta = new Vector2(0, Math.Max(content.SizeDelta.Y, gap + (row + 1) * (height + gap)));

@@ -210,7 +210,7 @@ public sealed class GameControllerTests
         f.Harness.Host.StepSeconds(1);
         Assert.False(game.IsLoading);
         Assert.True(game.backBtn!.ActiveInHierarchy);
-        Assert.True(game.backBtn.SiblingIndex > game.loading!.SiblingIndex);
+        Assert.True(game.backBtn.SiblingIndex > game.loading!.Node.SiblingIndex);
     }
 
     [Fact]

@@ -52,7 +52,8 @@ public sealed class GameScreenFixture : IDisposable
         Assert.True(Harness.Host.RunUntil(() => GameController.instance is { } g && (g.group.ChildCount > 0 || g.LoadFailure != null || (g.level != null && pieces == 0)), 10),
             "the building screen did not offer its first group");
         Game = GameController.instance!;
-        Harness.Host.Step(2);
+        // The loading overlay fades out half a second after the model is read.
+        Harness.Host.StepSeconds(0.7);
         return Game;
     }
 

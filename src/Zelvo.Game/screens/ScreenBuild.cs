@@ -2,7 +2,7 @@ using System.Numerics;
 using Zelvo.Engine;
 
 /// <summary>Small builders for screen layouts: nodes placed on the 1080 × 1920 canvas by anchor and centre.</summary>
-public static class UiBuild
+public static class ScreenBuild
 {
     public static RectTransform Rect(SceneNode parent, string name, Vector2 anchor, Vector2 centre, Vector2 size)
     {

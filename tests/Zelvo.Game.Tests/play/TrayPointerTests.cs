@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zelvo.Engine;
+using Zelvo.Game.Tests.Core;
+
+namespace Zelvo.Game.Tests.play;
+
+/// <summary>The building screen driven by injected pointers, the way a player's finger reaches it.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class TrayPointerTests
+{
+    private static Vector2 CellCentre(GameController game, int entry)
+    {
+        var cell = game.scrollView!.Cells.First(c => c.Node.ActiveInHierarchy && c.index == entry);
+        return RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
+    }
+
+    [Fact]
+    public void A_vertical_drag_from_a_tray_entry_to_its_target_places_the_piece()
+    {
+        using var f = new GameScreenFixture();
+        var game = f.Open(1, 1, 3);
+        var input = f.Harness.Host.Input;
+        var copy = f.GroupCopy(0);
+        var start = CellCentre(game, 0);
+        var end = f.TargetScreen(copy) - new Vector2(0, StoreItem.mOffsetY);
+        input.PointerDown(start);
+        f.Harness.Host.Step();
+        input.PointerMove(start + new Vector2(0, 30));
+        f.Harness.Host.Step();
+        Assert.Equal(Layers.Item, copy.Node.Layer);
+        for (int i = 1; i <= 12; i++)
+        {
+            input.PointerMove(Vector2.Lerp(start + new Vector2(0, 30), end, i / 12f));
+            f.Harness.Host.Step();
+        }
+        Assert.True(copy.isDone);
+        input.PointerUp(end);
+        f.Harness.Host.Step(2);
+        Assert.Equal(2, game.group.ChildCount);
+        Assert.Equal("[0]", game.item.doneIndexs);
+        Assert.Equal("1/3", game.GetComponentInChildren<Progress>(true)!.text!.Content);
+    }
+
+    [Fact]
+    public void A_mainly_horizontal_move_on_an_entry_lifts_no_piece()
+    {
+        using var f = new GameScreenFixture();
+        var game = f.Open(1, 1, 3);
+        var input = f.Harness.Host.Input;
+        var start = CellCentre(game, 1);
+        input.PointerDown(start);
+        f.Harness.Host.Step();
+        input.PointerMove(start + new Vector2(40, 5));
+        f.Harness.Host.Step();
+        input.PointerMove(start + new Vector2(80, 8));
+        f.Harness.Host.Step();
+        input.PointerUp(start + new Vector2(80, 8));
+        f.Harness.Host.Step();
+        Assert.All(game.group.Children, c => Assert.Equal(Layers.ItemHide, c.Layer));
+        Assert.Equal(3, game.group.ChildCount);
+    }
+}
