@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -15,6 +16,10 @@ public sealed class MeshNameCipher
     private readonly DES? _des;
     private readonly byte[]? _iv;
     private readonly object _gate = new();
+
+    // A DES call costs microseconds and models name the same few hundred shapes over and over.
+    private const int MaxRemembered = 4096;
+    private readonly ConcurrentDictionary<string, string> _known = new(StringComparer.Ordinal);
 
     public MeshNameCipher(string keyText, string ivHex)
     {
@@ -41,11 +46,20 @@ public sealed class MeshNameCipher
     public string Encrypt(string name)
     {
         if (_des is null || _iv is null || name is null) return name!;
+        if (_known.TryGetValue(name, out var known)) return known;
+        string file = Compute(_des, _iv, name);
+        if (_known.Count >= MaxRemembered) _known.Clear();
+        _known[name] = file;
+        return file;
+    }
+
+    private string Compute(DES des, byte[] iv, string name)
+    {
         try
         {
             byte[] cipher;
             lock (_gate)
-                cipher = _des.EncryptCbc(Encoding.UTF8.GetBytes(name), _iv, PaddingMode.PKCS7);
+                cipher = des.EncryptCbc(Encoding.UTF8.GetBytes(name), iv, PaddingMode.PKCS7);
             return Convert.ToBase64String(cipher).Replace('/', '_');
         }
         catch (CryptographicException)

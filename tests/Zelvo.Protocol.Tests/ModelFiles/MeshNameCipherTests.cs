@@ -43,6 +43,20 @@ public class MeshNameCipherTests
     }
 
     [Fact]
+    public void RememberedNamesStayRightPastTheMemoryLimit()
+    {
+        var cipher = new MeshNameCipher(Key, Iv);
+        var names = Enumerable.Range(0, 5000).Select(i => "shape_" + i).ToList();
+        var first = names.Select(cipher.Encrypt).ToList();
+        var again = names.Select(cipher.Encrypt).ToList();
+        var fresh = new MeshNameCipher(Key, Iv);
+        Assert.Equal(first, again);
+        Assert.Equal(first[0], fresh.Encrypt(names[0]));
+        Assert.Equal(first[^1], fresh.Encrypt(names[^1]));
+        Assert.Equal(5000, first.Distinct().Count());
+    }
+
+    [Fact]
     public void NamesDecipherBackWithTheSameKey()
     {
         var cipher = new MeshNameCipher(Key, Iv);
