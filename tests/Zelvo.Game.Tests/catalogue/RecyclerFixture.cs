@@ -70,6 +70,8 @@ public sealed class RecyclerFixture : IDisposable
             h.SizeDelta = vertical ? new Vector2(across * columns, header) : new Vector2(header, across * columns);
             List.header = h;
         }
+        Engine.Host.Input.ScreenSize = Canvas.ReferenceResolution;
+        Engine.Host.Step();
     }
 
     public IEnumerable<RectTransform> Views => List.container;

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Kaspen;
+using Zelvo.Engine;
+
+/// <summary>
+/// One tray cell: a live picture of one waiting copy, taken by a camera of its own. A touch becomes a
+/// scroll of the tray (mainly sideways) or a drag of the piece (mainly upwards, or held for
+/// <see cref="mTotalTime"/>); drags are raised as <see cref="EventDefine.StoreItemDrag"/> with the
+/// pointer lifted by <see cref="mOffsetY"/> so the piece shows above the finger.
+/// </summary>
+public sealed class StoreItem : Component, IRecyclerViewItem, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public enum Status { Idle = 0, Down = 1, Drag = 2, Scroll = 3 }
+
+    public const int DRAG_START = 0, DRAG_MOVE = 1, DRAG_END = 2;
+
+    /// <summary>Where cells without a host of their own (and outside one) get their cameras and copies.</summary>
+    public static ITrayHost? defaultHost;
+
+    public ITrayHost? host;
+    public int index = -1;
+    public ScrollRect? mScrollRect;
+    public float mTotalTime = 0.2f;
+    public float mOffsetY = 200;
+    public float mCurTime;
+    public Vector2 downPosition;
+    public SceneNode? mCamera;
+    /// <summary>Shows the camera's texture; the first raw image of the cell when unset.</summary>
+    public RawImage? picture;
+    public Status currentStatus = Status.Idle;
+
+    private ITrayHost? Host => host ?? Node.GetComponentInParent<ITrayHost>() ?? defaultHost;
+
+    public override void OnCloned(Component original, CloneMap map)
+    {
+        // A copy of a cell takes a camera of its own.
+        mCamera = null;
+        index = -1;
+        currentStatus = Status.Idle;
+    }
+
+    public override void Awake()
+    {
+        mScrollRect ??= SceneNode.FindNode("Store")?.GetComponentInChildren<ScrollRect>(true) ?? Node.GetComponentInParent<ScrollRect>();
+        TakeCamera();
+    }
+
+    private void TakeCamera()
+    {
+        if (mCamera != null || Host is not ITrayHost h) return;
+        var (camera, texture) = h.AddTrayCamera();
+        mCamera = camera;
+        picture ??= Node.GetComponentInChildren<RawImage>(true);
+        if (picture != null) picture.Texture = texture;
+    }
+
+    public void OnUpdateItem(int index)
+    {
+        var group = Host?.TrayGroup;
+        if (group == null || index >= group.ChildCount) return;
+        this.index = index;
+        UpdateItem();
+    }
+
+    /// <summary>Frames the copy of <see cref="index"/> so it fills the picture.</summary>
+    public void UpdateItem()
+    {
+        if (index == -1) return;
+        TakeCamera();
+        var group = Host?.TrayGroup;
+        if (mCamera == null || group == null || index < 0 || index >= group.ChildCount) return;
+        if (CopyBounds(group.GetChild(index)) is not Bounds box) return;
+        mCamera.Position = box.Center;
+        var camera = mCamera.GetComponentInChildren<Camera>(true);
+        if (camera == null) return;
+        camera.OrthographicSize = FindRequiredSize(Corners(box), mCamera.Position, camera);
+    }
+
+    /// <summary>World bounds of a copy: its renderer's, or the union of its direct children's.</summary>
+    public static Bounds? CopyBounds(SceneNode copy)
+    {
+        if (copy.GetComponent<Renderer>() is Renderer own) return own.Bounds;
+        Bounds? box = null;
+        foreach (var child in copy.Children)
+        {
+            if (child.GetComponent<Renderer>() is not Renderer r) continue;
+            if (box is Bounds b)
+            {
+                b.Encapsulate(r.Bounds);
+                box = b;
+            }
+            else box = r.Bounds;
+        }
+        return box;
+    }
+
+    /// <summary>Half the height the camera must see so every target fits, measured in the camera's own axes.</summary>
+    public static float FindRequiredSize(IEnumerable<Vector3> targets, Vector3 rootPosition, Camera camera)
+    {
+        var space = camera.Node;
+        var root = space.InverseTransformPoint(rootPosition);
+        float size = 0;
+        foreach (var target in targets)
+        {
+            var d = space.InverseTransformPoint(target) - root;
+            size = MathF.Max(size, MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.X) / camera.Aspect));
+        }
+        return size;
+    }
+
+    public static Vector3[] Corners(Bounds box)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        return
+        [
+            new(min.X, max.Y, max.Z), new(max.X, max.Y, max.Z), new(max.X, max.Y, min.Z), new(min.X, max.Y, min.Z),
+            new(min.X, min.Y, max.Z), new(max.X, min.Y, max.Z), new(max.X, min.Y, min.Z), new(min.X, min.Y, min.Z),
+        ];
+    }
+
+    public override void Update()
+    {
+        if (currentStatus != Status.Down) return;
+        mCurTime += Time.DeltaTime;
+        if (mCurTime > mTotalTime) StartDrag();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        currentStatus = Status.Down;
+        mCurTime = 0;
+        downPosition = eventData.Position;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        switch (currentStatus)
+        {
+            case Status.Scroll:
+                mScrollRect?.OnDrag(eventData);
+                return;
+            case Status.Drag:
+                Raise(DRAG_MOVE, eventData.Position);
+                return;
+        }
+        var travel = eventData.Position - downPosition;
+        if (MathF.Abs(travel.Y) > MathF.Abs(travel.X)) StartDrag();
+        else if (MathF.Abs(travel.Y) < MathF.Abs(travel.X))
+        {
+            currentStatus = Status.Scroll;
+            mScrollRect?.OnBeginDrag(eventData);
+        }
+    }
+
+    public void StartDrag()
+    {
+        currentStatus = Status.Drag;
+        Raise(DRAG_START, downPosition);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (currentStatus == Status.Scroll) mScrollRect?.OnEndDrag(eventData);
+        else if (currentStatus == Status.Drag) Raise(DRAG_END, eventData.Position);
+        currentStatus = Status.Idle;
+    }
+
+    private void Raise(int type, Vector2 position) =>
+        EventCenter.Broadcast(EventDefine.StoreItemDrag, type, index, position + new Vector2(0, mOffsetY));
+}
