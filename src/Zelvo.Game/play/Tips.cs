@@ -14,8 +14,12 @@ public sealed class Tips : Component
     /// <summary>Screen width over the reference width of 1080.</summary>
     public float scale = 1;
 
-    private Tween? move1, move2;
+    private PathTween? move1, move2;
     private Vector3? home1, home2;
+
+    /// <summary>The running movements of the two hands, if any.</summary>
+    public PathTween? Hand1Move => move1;
+    public PathTween? Hand2Move => move2;
 
     public override void Awake() => scale = Platform.ScreenSize.X / 1080f;
 
