@@ -73,7 +73,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
 
     private IEnumerator DragFirst(GameController game, bool shoot)
     {
-        var cell = game.scrollView?.Cells.FirstOrDefault(c => c.Node.ActiveInHierarchy && c.index == 0);
+        var cell = game.scrollView?.container.Select(v => v.Node.GetComponent<StoreItem>()!).FirstOrDefault(c => c.Node.ActiveInHierarchy && c.index == 0);
         var copy = game.group.GetChild(0).GetComponent<Dovrin>()!;
         var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
         if (cell == null) yield break;
@@ -83,7 +83,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
         Pointer.PointerMove(start + new Vector2(0, 30));
         yield return null;
         var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
-        var end = new Vector2(aim.X, aim.Y - StoreItem.mOffsetY);
+        var end = new Vector2(aim.X, aim.Y - StoreItem.OFFSET_Y);
         var from = start + new Vector2(0, 30);
         for (int i = 1; i <= MOVE_STEPS; i++)
         {

@@ -13,6 +13,8 @@ public sealed class StoreItem : Component, IRecyclerViewItem, IPointerDownHandle
     public enum Status { Idle = 0, Down = 1, Drag = 2, Scroll = 3 }
 
     public const int DRAG_START = 0, DRAG_MOVE = 1, DRAG_END = 2;
+    /// <summary>Pixels the raised position lies above the pointer.</summary>
+    public const float OFFSET_Y = 200;
 
     /// <summary>Where cells without a host of their own (and outside one) get their cameras and copies.</summary>
     public static ITrayHost? defaultHost;
@@ -21,7 +23,7 @@ public sealed class StoreItem : Component, IRecyclerViewItem, IPointerDownHandle
     public int index = -1;
     public ScrollRect? mScrollRect;
     public float mTotalTime = 0.2f;
-    public float mOffsetY = 200;
+    public float mOffsetY = OFFSET_Y;
     public float mCurTime;
     public Vector2 downPosition;
     public SceneNode? mCamera;

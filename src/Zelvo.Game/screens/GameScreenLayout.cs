@@ -54,6 +54,7 @@ public static class GameScreenLayout
         controller.doneSound = Resources.Load<AudioClip>("Sound/done");
         controller.selectMaterial = new Material(Shaders.UNLIT) { Name = "Select", Color = new Color(0.55f, 0.8f, 1f, 0.45f) };
         GameScreenUi.Build(root, controller);
+        orbit.tips = controller.tips;
     }
 
     private static void BuildRecorder(SceneNode root)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaspen;
 using Zelvo.Engine;
 
 /// <summary>The canvas of the building screen: top bar, mode buttons, tray, completion controls and dialogs.</summary>
@@ -14,6 +15,10 @@ public static class GameScreenUi
         canvasNode.AddComponent<Canvas>();
         var ui = ScreenBuild.Stretch(canvasNode, "Overlay").Node;
         c.ui = ui;
+
+        // Behind everything else: touches on the model view turn and zoom the camera rig.
+        ScreenBuild.Image(Stretched(ui, "View"), "Area", null, Middle, Vector2.Zero, new Vector2(1080, 1920), Color.Clear)
+            .Node.AddComponent<OrbitViewArea>();
 
         // Top bar with back, progress and score.
         var top = ScreenBuild.Rect(ui, "Top", Top, new Vector2(0, -110), new Vector2(1080, 220));
@@ -46,7 +51,7 @@ public static class GameScreenUi
         c.ReshowAniBtn = ScreenBuild.Button(ui, "ReshowAni", "UI/Game/replay", Bottom, new Vector2(0, 560), new Vector2(150, 150), c.ReShowAnimation, "回放").Node;
         foreach (var n in new[] { c.replay, c.share, c.continueBtn, c.ReshowAniBtn }) n.SetActive(false);
 
-        c.store = BuildTray(ui);
+        c.store = BuildTray(ui, c);
         c.tips = BuildTips(ui);
         c.complete = BuildComplete(ui);
         c.dialogReplay = BuildReplayDialog(ui, c);
@@ -66,22 +71,53 @@ public static class GameScreenUi
         return share;
     }
 
-    private static SceneNode BuildTray(SceneNode ui)
+    private static SceneNode Stretched(SceneNode parent, string name) => ScreenBuild.Stretch(parent, name).Node;
+
+    public const float TRAY_CELL = 216;
+
+    /// <summary>The tray: a horizontal recycled list of <see cref="StoreItem"/> cells over the copies of "Group".</summary>
+    private static SceneNode BuildTray(SceneNode ui, GameController c)
     {
         var store = ScreenBuild.Image(ui, "Store", "UI/Game/tray_panel", Bottom, new Vector2(0, 190), new Vector2(1080, 380));
-        var content = ScreenBuild.Rect(store.Node, "Content", Middle, new Vector2(0, -20), new Vector2(1080, 220));
-        var list = store.Node.AddComponent<RecyclerView>();
-        list.content = content;
-        list.createCell = parent =>
-        {
-            var cell = ScreenBuild.Image(parent.Node, "Cell", "UI/Game/tray_cell", Middle, Vector2.Zero, new Vector2(list.cellWidth, list.cellHeight));
-            var picture = ScreenBuild.Rect(cell.Node, "Picture", Middle, Vector2.Zero, new Vector2(170, 170)).Node.AddComponent<RawImage>();
-            picture.RaycastTarget = false;
-            var storeItem = cell.Node.AddComponent<StoreItem>();
-            storeItem.picture = picture;
-            return storeItem;
-        };
+        var viewport = ScreenBuild.Rect(store.Node, "Viewport", Middle, new Vector2(0, -20), new Vector2(1080, 220));
+        viewport.Node.AddComponent<Mask>();
+        var content = new SceneNode("Content", viewport.Node) { Layer = Layers.UI }.RectTransform();
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = Vector2.Zero;
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = store.Node.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Vertical = false;
+
+        var item = new SceneNode("Item", content.Node) { Layer = Layers.UI }.RectTransform();
+        item.AnchorMin = item.AnchorMax = item.Pivot = Vector2.Zero;
+        item.SizeDelta = new Vector2(TRAY_CELL, 220);
+        ScreenBuild.Image(item.Node, "Cell", "UI/Game/tray_cell", Middle, Vector2.Zero, new Vector2(210, 210));
+        var picture = ScreenBuild.Rect(item.Node, "Picture", Middle, Vector2.Zero, new Vector2(170, 170)).Node.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        item.Node.SetActive(false);
+        var storeItem = item.Node.AddComponent<StoreItem>();
+        storeItem.picture = picture;
+        storeItem.host = new TrayHost(c);
+
+        var list = store.Node.AddComponent<HRecyclerView>();
+        list.itemPrototype = item;
         return store.Node;
+    }
+
+    /// <summary>Hands the tray cells the controller's copies and tray cameras.</summary>
+    private sealed class TrayHost(GameController controller) : ITrayHost
+    {
+        public SceneNode? TrayGroup => controller.group;
+
+        public (SceneNode camera, RenderTexture texture) AddTrayCamera()
+        {
+            var data = controller.AddCamera();
+            return (data.camera, data.texture);
+        }
     }
 
     private static Tips BuildTips(SceneNode ui)
@@ -96,13 +132,15 @@ public static class GameScreenUi
         var stage2 = ScreenBuild.Rect(node, "Stage2", Middle, new Vector2(0, 100), new Vector2(700, 400)).Node;
         ScreenBuild.Image(stage2, "Bubble", "UI/Game/tutorial_bubble", Middle, new Vector2(0, 120), new Vector2(700, 190));
         ScreenBuild.Label(stage2, "Text", "滑动旋转模型", Middle, new Vector2(0, 130), new Vector2(640, 90), 44, Ink);
-        ScreenBuild.Image(stage2, "Hand", "UI/Game/tutorial_hand_swipe", Middle, new Vector2(0, -100), new Vector2(220, 220));
+        var hand2 = ScreenBuild.Image(stage2, "Hand", "UI/Game/tutorial_hand_swipe", Middle, new Vector2(0, -100), new Vector2(220, 220));
         foreach (var g in node.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
         tips.stage1 = stage1;
         tips.stage2 = stage2;
-        stage1.SetActive(false);
+        tips.tips1 = hand1.Node;
+        tips.tips2 = hand2.Node;
+        // The tutorial root stays active: stage 1 stands from the start (so releases before the level is
+        // ready keep the tutorial), and the tutorial hides itself once it has been seen.
         stage2.SetActive(false);
-        node.SetActive(false);
         return tips;
     }
 

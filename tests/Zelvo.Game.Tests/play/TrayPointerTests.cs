@@ -10,7 +10,7 @@ public sealed class TrayPointerTests
 {
     private static Vector2 CellCentre(GameController game, int entry)
     {
-        var cell = game.scrollView!.Cells.First(c => c.Node.ActiveInHierarchy && c.index == entry);
+        var cell = game.scrollView!.container.Select(v => v.Node.GetComponent<StoreItem>()!).First(c => c.Node.ActiveInHierarchy && c.index == entry);
         return RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
     }
 
@@ -22,7 +22,7 @@ public sealed class TrayPointerTests
         var input = f.Harness.Host.Input;
         var copy = f.GroupCopy(0);
         var start = CellCentre(game, 0);
-        var end = f.TargetScreen(copy) - new Vector2(0, StoreItem.mOffsetY);
+        var end = f.TargetScreen(copy) - new Vector2(0, StoreItem.OFFSET_Y);
         input.PointerDown(start);
         f.Harness.Host.Step();
         input.PointerMove(start + new Vector2(0, 30));
