@@ -88,10 +88,15 @@ public static class ImportBench
         var records = files.Skip(1).Where(p => p.EndsWith(".mesh")).Select(p => MeshFileCodec.ReadFile(p).Last).OfType<MeshRecord>().ToList();
         var reader = ImportUtilsV2.GetInstance();
 
+        // The first import of the process, for the record: it includes JIT compilation.
+        SceneNode? first = null;
+        double firstMs = Time(() => first = reader.importModelSimXMeshConfigCacheNew(containerPath, dir, spriteDir));
+        SceneNode.DestroyImmediate(first);
+
         // Warm the OS cache, the material library and the JIT (tiered compilation settles after a
-        // second or so of repeated calls): the figures are steady-state ones.
+        // few seconds of repeated calls on a busy machine): the figures are steady-state ones.
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 20 || warm.ElapsedMilliseconds < 1500; i++)
+        for (int i = 0; i < 20 || warm.ElapsedMilliseconds < 3000; i++)
         {
             ReadAll(files);
             MakeMeshes(records);
@@ -116,7 +121,7 @@ public static class ImportBench
         Console.WriteLine($"{label}: {containerPath}, {nodes} nodes, {meshNames.Count} mesh files, {sprites} sprites, {files.Count} files, {bytes / 1024.0:F1} KiB, {rounds} rounds (medians)");
         Console.WriteLine($"  read bytes from disk   {result.ReadMs,9:F3} ms");
         Console.WriteLine($"  mesh creation          {result.MeshMs,9:F3} ms");
-        Console.WriteLine($"  import                 {result.ImportMs,9:F3} ms");
+        Console.WriteLine($"  import                 {result.ImportMs,9:F3} ms  (first import of the process, JIT included: {firstMs:F3} ms)");
         Console.WriteLine($"  budget 3*read+mesh     {result.Budget,9:F3} ms  -> import/budget {result.Ratio:F2} {(result.Pass ? "within target" : "OVER target")}");
         return result;
     }
