@@ -19,12 +19,12 @@ internal sealed class SqliteCommandCache(string connectionString) : IAsyncDispos
         public Dictionary<string, SqliteCommand> Commands { get; } = new(StringComparer.Ordinal);
     }
 
-    readonly ConcurrentBag<Session> idle = [];
+    readonly ConcurrentQueue<Session> idle = new();
     int idleCount;
 
     public async Task<T> RunAsync<T>(string sql, Func<DbCommand, Task<T>> work)
     {
-        if (!idle.TryTake(out var session))
+        if (!idle.TryDequeue(out var session))
         {
             var connection = new SqliteConnection(connectionString);
             await connection.OpenAsync();
@@ -51,7 +51,7 @@ internal sealed class SqliteCommandCache(string connectionString) : IAsyncDispos
         }
         finally
         {
-            if (healthy && Interlocked.Increment(ref idleCount) <= MaxIdle) idle.Add(session);
+            if (healthy && Interlocked.Increment(ref idleCount) <= MaxIdle) idle.Enqueue(session);
             else
             {
                 if (healthy) Interlocked.Decrement(ref idleCount);
@@ -63,7 +63,7 @@ internal sealed class SqliteCommandCache(string connectionString) : IAsyncDispos
 
     public ValueTask DisposeAsync()
     {
-        while (idle.TryTake(out var session))
+        while (idle.TryDequeue(out var session))
         {
             foreach (var command in session.Commands.Values) command.Dispose();
             session.Connection.Dispose();
