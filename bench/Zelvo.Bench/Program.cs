@@ -8,11 +8,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["ui"] = Zelvo.Bench.UiBenchmark.Run,
     ["api"] = Zelvo.Bench.ApiBench.Run,
     ["pack"] = Zelvo.Bench.ContentPackBench.Run,
+    ["recycler"] = Zelvo.Bench.RecyclerBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES]");
     return 2;
 }
 return run(args[1..]);
