@@ -85,6 +85,38 @@ public sealed class RecyclerViewTests
         Assert.Equal(children, f.Content.Node.ChildCount);
     }
 
+    [Theory]
+    [InlineData(-1234, 50, 1)]
+    [InlineData(-4000, 50, 1)]
+    [InlineData(-700, 90, 3)]
+    public void ARefreshAtALocationLaysThePoolOutAroundThatWindow(float location, int count, int columns)
+    {
+        using var f = new RecyclerFixture(columns: columns);
+        f.List.ChangeCount(count);
+        f.ScrollTo(-300);
+
+        f.List.ChangeCount(count, true, location);
+
+        Assert.Equal(location, f.List.windowTop);
+        f.AssertWindowCovered();
+        f.Engine.Host.Step();
+        f.AssertWindowCovered();
+    }
+
+    [Fact]
+    public void AViewWithoutACellComponentIsStillShownAndHidden()
+    {
+        using var f = new RecyclerFixture();
+        var plain = new SceneNode("Plain", f.Content.Node);
+        f.List.itemCount = 3;
+        f.List.UpdateItem(2, plain);
+        Assert.True(plain.ActiveSelf);
+        f.List.UpdateItem(3, plain);
+        Assert.False(plain.ActiveSelf);
+        f.List.UpdateItem(-1, plain);
+        Assert.False(plain.ActiveSelf);
+    }
+
     [Fact]
     public void AppendingToAPooledLastRowFillsItsFreeSlotsNowAndTheNextRowNextFrame()
     {
