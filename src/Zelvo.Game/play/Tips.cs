@@ -41,7 +41,8 @@ public sealed class Tips : Component
         if (tips1 == null) return;
         move1?.Kill();
         home1 = Restart(tips1, home1);
-        move1 = tips1.DoLocalPath([Vector3.Zero, new(5, 10, 0), new(91 * scale, 371 * scale, 0), new(353 * scale, 633 * scale, 0)], 1.5f)
+        float k = ToLocal(tips1);
+        move1 = tips1.DoLocalPath([Vector3.Zero, new Vector3(5, 10, 0) * k, new Vector3(91 * scale, 371 * scale, 0) * k, new Vector3(353 * scale, 633 * scale, 0) * k], 1.5f)
             .SetRelative().SetLoops(-1, LoopType.Restart);
     }
 
@@ -59,7 +60,8 @@ public sealed class Tips : Component
         tips2.SetActive(true);
         move2?.Kill();
         home2 = Restart(tips2, home2);
-        move2 = tips2.DoLocalPath([new(-86 * scale, -103 * scale, 0), new(328 * scale, -306 * scale, 0), new(730 * scale, -121 * scale, 0), new(653 * scale, -11 * scale, 0)], 2f)
+        float k = ToLocal(tips2);
+        move2 = tips2.DoLocalPath([new Vector3(-86 * scale, -103 * scale, 0) * k, new Vector3(328 * scale, -306 * scale, 0) * k, new Vector3(730 * scale, -121 * scale, 0) * k, new Vector3(653 * scale, -11 * scale, 0) * k], 2f)
             .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
@@ -71,6 +73,16 @@ public sealed class Tips : Component
         move2 = null;
         Node.SetActive(false);
         Prefs.SetInt(Constants.KEY_IS_NEED_SHOW_HINT, 0);
+    }
+
+    /// <summary>
+    /// The path points are screen pixels (scaled with the screen's width); under a canvas the hand's
+    /// local units are canvas units, so they are divided by the canvas scale above the hand.
+    /// </summary>
+    private static float ToLocal(SceneNode hand)
+    {
+        float s = hand.Parent?.LossyScale.X ?? 1;
+        return s > 0 ? 1 / s : 1;
     }
 
     /// <summary>A hand starts each show from where it first stood, not from where a stopped loop left it.</summary>

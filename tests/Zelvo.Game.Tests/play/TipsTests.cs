@@ -15,6 +15,7 @@ public sealed class TipsTests : IDisposable
 
     private void Build(int hintPref)
     {
+        engine.Host.Input.ScreenSize ??= Platform.ScreenSize;
         Prefs.SetInt(Constants.KEY_IS_NEED_SHOW_HINT, hintPref);
         var canvas = UiBuild.Canvas("Canvas", 0);
         var node = UiBuild.Fill(canvas, "Tips");
@@ -68,6 +69,25 @@ public sealed class TipsTests : IDisposable
         engine.Host.StepSeconds(2, 0.01);
         AssertNear(Home2, tips.tips2.LocalPosition, 8);
         Assert.True(tips.tips2.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnAHalfSizeScreenTheHandTravelsHalfAsManyPixels()
+    {
+        engine.Host.Input.ScreenSize = new Vector2(540, 960);
+        Platform.ScreenSize = new Vector2(540, 960);
+        try
+        {
+            Build(1);
+            Assert.Equal(0.5f, tips.scale);
+            tips.ShowStage1();
+            engine.Host.Step();
+            var start = tips.tips1!.Position;
+            engine.Host.StepSeconds(1.5 - 1 / 60.0 - 0.02, 0.01);
+            // In screen pixels: (353, 633) scaled by 540 / 1080.
+            AssertNear(start + new Vector3(176.5f, 316.5f, 0), tips.tips1.Position, 16);
+        }
+        finally { Platform.ScreenSize = new Vector2(1080, 1920); }
     }
 
     [Fact]
