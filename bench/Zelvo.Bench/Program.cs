@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["assets"] = Zelvo.Bench.AssetGenerationBench.Run,
     ["render"] = Zelvo.Bench.RenderBenchmark.Run,
     ["import"] = Zelvo.Bench.ImportBench.Run,
+    ["play"] = Zelvo.Bench.PlayBench.Run,
     ["ui"] = Zelvo.Bench.UiBenchmark.Run,
     ["api"] = Zelvo.Bench.ApiBench.Run,
     ["pack"] = Zelvo.Bench.ContentPackBench.Run,
@@ -13,7 +14,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES] | play");
     return 2;
 }
 return run(args[1..]);

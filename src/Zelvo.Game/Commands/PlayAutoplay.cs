@@ -27,7 +27,8 @@ internal sealed class PlayAutoplay(PlayOptions options)
             yield break;
         }
         while (game.group.ChildCount == 0 && !(game.store is { ActiveSelf: false })) yield return null;
-        yield return Frames(10);
+        // The loading overlay fades half a second after the model is read.
+        yield return Frames(60);
         yield return Capture("start.png");
         if (options.Autoplay)
         {

@@ -140,8 +140,12 @@ public sealed partial class GameController : LoadingAndToast
         EndLoading(PACKAGE_FAILED);
     }
 
+    /// <summary>Real time at which the last level creation began (the building benchmark reads it).</summary>
+    public double CreateLevelStartedAt { get; private set; }
+
     public void StepCreateLevel(string partName, string resource)
     {
+        CreateLevelStartedAt = Time.RealtimeSinceStartup;
         IsLoadingPackage = false;
         StartTask(CreateNewLevel(resource));
     }

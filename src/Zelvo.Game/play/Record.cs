@@ -19,6 +19,7 @@ public sealed class Record : Component
     public Stopwatch? clock;
 
     private int framesSent;
+    private Camera? gameCamera;
     private FrameTask? feeding;
 
     /// <summary>Frames handed to the encoder in the current recording.</summary>
@@ -68,8 +69,10 @@ public sealed class Record : Component
     public override void LateUpdate()
     {
         // The video camera sees what the game camera sees.
-        var game = SceneNode.FindNode("GameCamera")?.GetComponent<Camera>();
-        if (game == null || cameraInput != videoCamera) return;
+        if (cameraInput != videoCamera || videoCamera == null) return;
+        gameCamera ??= SceneNode.FindNode("GameCamera")?.GetComponent<Camera>();
+        var game = gameCamera;
+        if (game == null) return;
         videoCamera.Node.Position = game.Node.Position;
         videoCamera.Node.Rotation = game.Node.Rotation;
         videoCamera.OrthographicSize = game.OrthographicSize;

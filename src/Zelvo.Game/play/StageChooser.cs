@@ -19,11 +19,33 @@ public sealed class StageChooser : Component
     public bool Ready { get; private set; }
     public DateSchemes? Today { get; private set; }
 
-    public override void Awake() => instance = this;
+    /// <summary>The chooser's own canvas, hidden while the building screen is on top of it.</summary>
+    public SceneNode? canvas;
+
+    public override void Awake()
+    {
+        instance = this;
+        EventCenter.AddListener(EventDefine.RefreshLevelScene, OnGameClosed);
+        EventCenter.AddListener(EventDefine.RefreshNewestStage, OnGameClosed);
+        EventCenter.AddListener(EventDefine.RefreshSignScene, OnGameClosed);
+    }
 
     public override void OnDestroy()
     {
+        EventCenter.RemoveListener(EventDefine.RefreshLevelScene, OnGameClosed);
+        EventCenter.RemoveListener(EventDefine.RefreshNewestStage, OnGameClosed);
+        EventCenter.RemoveListener(EventDefine.RefreshSignScene, OnGameClosed);
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The building screen closed: show the list again with the new marks.</summary>
+    public void OnGameClosed()
+    {
+        canvas?.SetActive(true);
+        foreach (var entry in content.Node.Children.ToArray()) SceneNode.Destroy(entry);
+        content.SizeDelta = new System.Numerics.Vector2(0, 0);
+        StopAllTasks();
+        StartTask(Steps());
     }
 
     public override void Start() => StartTask(Steps());
@@ -38,6 +60,7 @@ public sealed class StageChooser : Component
             yield break;
         }
         int row = 0;
+        Ready = false;
         var catalogue = GameStartup.LoadCatalogue();
         yield return FetchDay(DateTime.Now, d => Today = d);
         if (Today != null)
@@ -61,8 +84,8 @@ public sealed class StageChooser : Component
                 }
                 if (column != 0) row++;
             }
-        status.Content = catalogue == null ? "关卡列表不可用" : "点击关卡开始搭建";
         Ready = true;
+        status.Content = catalogue == null ? "关卡列表不可用" : "点击关卡开始搭建";
         if (PendingLaunch != null)
         {
             var launch = PendingLaunch;
@@ -101,8 +124,9 @@ public sealed class StageChooser : Component
     public static int LevelKey(DateTime date) =>
         int.Parse(date.Year.ToString(CultureInfo.InvariantCulture) + date.Month.ToString(CultureInfo.InvariantCulture) + date.Day.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
-    private static ScreenLoadOperation OpenGame()
+    private ScreenLoadOperation OpenGame()
     {
+        canvas?.SetActive(false);
         RenderSettings.Skybox = MaterialLibrary.Get("SkyBox/SkyBox" + Random.Shared.Next(1, 5));
         return ScreenManager.LoadScreen(GameScreenLayout.NAME, LoadMode.Additive);
     }

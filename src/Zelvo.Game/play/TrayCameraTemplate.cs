@@ -10,7 +10,7 @@ public static class TrayCameraTemplate
     {
         var node = new SceneNode("TrayCamera", parent);
         var eye = new SceneNode("Camera", node);
-        eye.LocalEulerAngles = new Vector3(20, -30, 0);
+        eye.LocalEulerAngles = new Vector3(GameScreenLayout.RigEuler.X + 20, -30, 0);
         eye.LocalPosition = -eye.LocalRotationForward() * 50f;
         var camera = eye.AddComponent<Camera>();
         camera.Orthographic = true;

@@ -17,6 +17,7 @@ public static class StageChooserLayout
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.FromRgba32(120, 184, 236);
         cam.CullingMask = 0;
+        cam.Depth = -20;
         var music = camera.AddComponent<AudioSource>();
         music.Clip = Resources.Load<AudioClip>("Sound/bgm_island");
         music.Loop = true;
@@ -43,6 +44,7 @@ public static class StageChooserLayout
         var controller = root.AddComponent<StageChooser>();
         controller.content = content;
         controller.status = status;
+        controller.canvas = canvasNode;
     }
 
     /// <summary>One entry of the list: a button with a caption at row <paramref name="row"/>, column <paramref name="column"/>.</summary>

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zelvo.Engine;
+using Zelvo.Engine.Raylib;
+
+namespace Zelvo.Bench;
+
+/// <summary>
+/// `play`: the largest stage in a window, pieces dragged through the pointer as a player would. Prints the
+/// model import time, the time from level creation to the first frame with the tray, and frame times while
+/// dragging with the tray cameras and the outline pass on, and then with both off.
+/// </summary>
+public static class PlayBench
+{
+    const int MoveSteps = 24;
+
+    public static int Run(string[] args)
+    {
+        if (!RaylibHost.CanOpenWindow)
+        {
+            Console.Error.WriteLine("play: needs a display (run under xvfb-run)");
+            return 1;
+        }
+        string data = Directory.CreateTempSubdirectory("zelvo-play-bench").FullName;
+        AppFolders.OverridePersistentDataPath(data);
+        // The screens' pictures and sounds, as the game has them beside it.
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        Zelvo.Content.Assets.AssetGenerator.EnsureGenerated(assets);
+        AppFolders.OverridePackagedDataPath(assets);
+        int packArg = Array.IndexOf(args, "--pack");
+        if (packArg >= 0 && packArg + 1 < args.Length) CopyDir(args[packArg + 1], Path.Combine(data, "Pack"));
+        try
+        {
+            GameStartup.StartServerAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("play: the server could not start: " + e.Message);
+            return 1;
+        }
+        try
+        {
+            using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo bench");
+            host.TargetFps = 0;
+            Prefs.SetInt(Constants.KEY_IS_NEED_SHOW_HINT, 0);
+            StageChooserLayout.Register();
+            GameScreenLayout.Register();
+            ScreenManager.LoadScreen(StageChooserLayout.NAME);
+            if (!Pump(host, () => StageChooser.instance is { Ready: true }, 60)) return Fail("the stage chooser did not get ready");
+            var catalogue = GameStartup.LoadCatalogue();
+            var (island, stage) = catalogue!.Islands.SelectMany(i => i.Stages.Select(s => (i, s))).MaxBy(p => p.s.PieceCount);
+            Console.WriteLine($"stage {island.Id}/{stage.Number}: {stage.PieceCount} pieces");
+            StageChooser.instance!.StartStage(island.Id, stage.Number, stage.Boss);
+            if (!Pump(host, () => GameController.instance is { } g && (g.group.ChildCount > 0 || g.LoadFailure != null), 120)) return Fail("no tray");
+            var game = GameController.instance!;
+            if (game.LoadFailure != null) return Fail(game.LoadFailure);
+            host.Frame();
+            double trayMs = (Time.RealtimeSinceStartup - game.CreateLevelStartedAt) * 1000;
+            double importMs = game.LastImportSeconds * 1000;
+            // The loading overlay fades out after half a second; then a few idle frames for comparison.
+            Pump(host, () => false, 1.5);
+            long idle0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) host.Frame();
+            double idleAlloc = (GC.GetAllocatedBytesForCurrentThread() - idle0) / 60.0;
+            if (Environment.GetEnvironmentVariable("ZELVO_BENCH_DEBUG") == "1")
+            {
+                var canvas = game.Node.Root.Find("UI")!;
+                canvas.SetActive(false);
+                long c0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 60; i++) host.Frame();
+                Console.Error.WriteLine($"idle without the canvas: {(GC.GetAllocatedBytesForCurrentThread() - c0) / 60.0:F0} B/frame");
+                foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = false;
+                c0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 60; i++) host.Frame();
+                Console.Error.WriteLine($"idle without canvas and tray cameras: {(GC.GetAllocatedBytesForCurrentThread() - c0) / 60.0:F0} B/frame");
+                foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = true;
+                canvas.SetActive(true);
+            }
+
+            int total = game.items.ChildCount + game.group.ChildCount;
+            int firstHalf = Math.Max(1, total / 2);
+            var on = new List<double>();
+            long allocated = 0, allocFrames = 0;
+            int worstLag = 0;
+            for (int i = 0; i < firstHalf && game.group.ChildCount > 0; i++)
+            {
+                var (a, n, lag) = DragThroughTray(host, game, on);
+                allocated += a; allocFrames += n; worstLag = Math.Max(worstLag, lag);
+            }
+            // The same scene without the tray cameras and the outline pass: drags through the event bus.
+            foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = false;
+            foreach (var r in SceneNode.FindNode("GameCamera")!.GetComponentsInChildren<Camera>(true).Skip(1)) r.Enabled = false;
+            game.store!.SetActive(false);
+            var off = new List<double>();
+            for (int i = 0; i < 10 && game.group.ChildCount > 0; i++) DragByEvents(host, game, off);
+
+            Report("tray+outline", on);
+            Report("plain", off);
+            double perFrame = allocFrames > 0 ? (double)allocated / allocFrames : 0;
+            Console.WriteLine($"import {importMs:F1} ms; level creation to tray frame {trayMs:F1} ms; allocations while dragging {perFrame:F0} B/frame (idle frame {idleAlloc:F0} B); drag shown after {worstLag} frame(s)");
+            Console.WriteLine($"RESULT import_ms={importMs:F1} tray_ms={trayMs:F1} drag_median_ms={Median(on):F2} drag_p99_ms={P99(on):F2} plain_median_ms={Median(off):F2} plain_p99_ms={P99(off):F2} alloc_bytes_per_frame={perFrame:F0} idle_alloc_bytes_per_frame={idleAlloc:F0} drag_lag_frames={worstLag}");
+            return 0;
+        }
+        finally
+        {
+            GameStartup.StopServerAsync().GetAwaiter().GetResult();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static (long bytes, int frames, int lag) DragThroughTray(RaylibHost host, GameController game, List<double> times)
+    {
+        var cell = game.scrollView!.Cells.First(c => c.Node.ActiveInHierarchy && c.index == 0);
+        var copy = game.group.GetChild(0).GetComponent<Dovrin>()!;
+        var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
+        var start = RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
+        Input.Injector.PointerDown(start);
+        host.Frame();
+        Input.Injector.PointerMove(start + new Vector2(0, 30));
+        host.Frame();
+        var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
+        var end = new Vector2(aim.X, aim.Y - StoreItem.mOffsetY);
+        long bytes = 0;
+        int frames = 0, lag = 0;
+        for (int i = 1; i <= MoveSteps; i++)
+        {
+            var before = copy.Node.Position;
+            Input.Injector.PointerMove(Vector2.Lerp(start + new Vector2(0, 30), end, (float)i / MoveSteps));
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            host.Frame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            frames++;
+            int waited = 1;
+            while (copy.Node.Position == before && !copy.isDone && waited < 5) { host.Frame(); waited++; }
+            if (waited > 1 && Environment.GetEnvironmentVariable("ZELVO_BENCH_DEBUG") == "1")
+                Console.Error.WriteLine($"lag {waited} at step {i}: {copy.Node.Position} layer {copy.Node.Layer} drag {cell.currentStatus}");
+            lag = Math.Max(lag, waited);
+        }
+        Input.Injector.PointerUp(end);
+        host.Frame();
+        host.Frame();
+        return (bytes, frames, lag);
+    }
+
+    static void DragByEvents(RaylibHost host, GameController game, List<double> times)
+    {
+        var copy = game.group.GetChild(0).GetComponent<Dovrin>()!;
+        var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
+        var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
+        var target = new Vector2(aim.X, aim.Y);
+        var from = target - new Vector2(0, 400);
+        EventCenter.Broadcast(EventDefine.StoreItemDrag, 0, 0, from);
+        for (int i = 1; i <= MoveSteps; i++)
+        {
+            EventCenter.Broadcast(EventDefine.StoreItemDrag, 1, 0, Vector2.Lerp(from, target, (float)i / MoveSteps));
+            var watch = Stopwatch.StartNew();
+            host.Frame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        EventCenter.Broadcast(EventDefine.StoreItemDrag, 2, 0, target);
+        host.Frame();
+    }
+
+    static bool Pump(RaylibHost host, Func<bool> until, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            host.Frame();
+        }
+        return true;
+    }
+
+    static double Median(List<double> t) => t.Count == 0 ? 0 : t.Order().ElementAt(t.Count / 2);
+    static double P99(List<double> t) => t.Count == 0 ? 0 : t.Order().ElementAt(Math.Min(t.Count - 1, (int)(t.Count * 0.99)));
+
+    static void Report(string name, List<double> t) =>
+        Console.WriteLine($"{name}: {t.Count} frames, median {Median(t):F2} ms, p99 {P99(t):F2} ms");
+
+    static int Fail(string why)
+    {
+        Console.Error.WriteLine("play: " + why);
+        return 1;
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to), true);
+    }
+}
