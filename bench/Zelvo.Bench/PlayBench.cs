@@ -110,7 +110,7 @@ public static class PlayBench
 
     static (long bytes, int frames, int lag) DragThroughTray(RaylibHost host, GameController game, List<double> times)
     {
-        var cell = game.scrollView!.Cells.First(c => c.Node.ActiveInHierarchy && c.index == 0);
+        var cell = game.scrollView!.container.Select(v => v.Node.GetComponent<StoreItem>()!).First(c => c.Node.ActiveInHierarchy && c.index == 0);
         var copy = game.group.GetChild(0).GetComponent<Dovrin>()!;
         var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
         var start = RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
@@ -119,7 +119,7 @@ public static class PlayBench
         Input.Injector.PointerMove(start + new Vector2(0, 30));
         host.Frame();
         var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
-        var end = new Vector2(aim.X, aim.Y - StoreItem.mOffsetY);
+        var end = new Vector2(aim.X, aim.Y - StoreItem.OFFSET_Y);
         long bytes = 0;
         int frames = 0, lag = 0;
         for (int i = 1; i <= MoveSteps; i++)
