@@ -97,8 +97,8 @@ public sealed class SoftwareRasterizer
             {
                 var n = Vector3.Normalize(nrm[a] * wa + nrm[b] * wb + nrm[c] * wc);
                 float diffuse = MathF.Max(0, Vector3.Dot(n, Light));
-                float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), 28) * 0.28f;
-                var lit = baseCol * (0.5f + 0.58f * diffuse) + new Vector3(spec);
+                float specular = MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), 28) * 0.28f;
+                var lit = baseCol * (0.5f + 0.58f * diffuse) + new Vector3(specular);
                 return new Vector4(Vector3.Clamp(lit, Vector3.Zero, Vector3.One), item.Colour.W);
             });
         }

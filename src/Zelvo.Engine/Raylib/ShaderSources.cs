@@ -50,8 +50,8 @@ internal static class ShaderSources
             vec3 l = -lightDir;
             float diffuse = max((dot(n, l) + surface.z) / (1.0 + surface.z), 0.0);
             vec3 h = normalize(l - viewDir);
-            float spec = surface.x * pow(max(dot(n, h), 0.0), surface.y) * step(0.0, dot(n, l));
-            finalColor = vec4(base.rgb * (ambient + lightColor * diffuse) + lightColor * spec, base.a);
+            float specular = surface.x * pow(max(dot(n, h), 0.0), surface.y) * step(0.0, dot(n, l));
+            finalColor = vec4(base.rgb * (ambient + lightColor * diffuse) + lightColor * specular, base.a);
         }
         """;
 
