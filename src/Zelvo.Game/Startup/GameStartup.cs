@@ -13,7 +13,7 @@ public static class GameStartup
     public static EmbeddedServer? Server { get; private set; }
 
     /// <summary>The content pack folder of the embedded server, or null when a remote server is used.</summary>
-    public static string? PackDir { get; private set; }
+    public static string? PackDir { get; internal set; }
 
     public static bool UsesConfiguredServer => !string.IsNullOrWhiteSpace(AppSettings.Get(Constants.SETTING_API_URL, ""));
 

@@ -64,6 +64,7 @@ public sealed class CompleteController : Component
     {
         if (response.requestCode != Constants.REQUEST_CODE_SUBMIT_AD) return;
         var overlay = Overlay;
+        string? message = response.mess;
         if (response.code == Response.SUCCESS)
         {
             Log.Info("OnResponse---------SubmitAd success:" + response.response);
@@ -81,8 +82,9 @@ public sealed class CompleteController : Component
                 overlay?.EndLoading("");
                 return;
             }
+            message = answer?.mess;
         }
-        if (submitType == AD_WATCHED) overlay?.EndLoading(response.mess ?? "");
+        if (submitType == AD_WATCHED) overlay?.EndLoading(message ?? "");
         else
         {
             overlay?.EndLoading("");

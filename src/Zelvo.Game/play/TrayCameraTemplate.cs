@@ -4,7 +4,7 @@ using Zelvo.Engine;
 /// <summary>The tray camera: a node whose child camera looks at the node from the front, seeing only waiting copies.</summary>
 public static class TrayCameraTemplate
 {
-    public static readonly Color Background = Color.FromRgba32(236, 240, 246);
+    public static readonly Color Background = Color.FromRgba32(196, 210, 228);
 
     public static SceneNode Create(SceneNode parent)
     {
