@@ -148,13 +148,14 @@ public static class GameScreenUi
     {
         var panel = ScreenBuild.Image(ui, "Complete", null, Middle, Vector2.Zero, new Vector2(1080, 1920), new Color(0.1f, 0.1f, 0.15f, 0.55f)).Node;
         var complete = panel.AddComponent<CompleteController>();
-        var comp = ScreenBuild.Image(panel, "Comp", "UI/Game/complete_panel", Middle, new Vector2(0, 100), new Vector2(940, 1000)).Node;
-        complete.compNum = ScreenBuild.Label(comp, "Num", "0", Middle, new Vector2(0, 40), new Vector2(600, 140), 96, Ink);
-        ScreenBuild.Button(comp, "RewardAd", "UI/Game/reward_ad", Middle, new Vector2(0, -180), new Vector2(600, 160), complete.ShowRewardAd, "看视频 奖励翻倍");
-        ScreenBuild.Button(comp, "Claim", "UI/Game/complete_claim", Middle, new Vector2(0, -360), new Vector2(440, 150), complete.Close, "领取");
-        var doub = ScreenBuild.Image(panel, "Doub", "UI/Game/double_panel", Middle, new Vector2(0, 100), new Vector2(940, 1000)).Node;
-        complete.doubNum = ScreenBuild.Label(doub, "Num", "0", Middle, new Vector2(0, 40), new Vector2(600, 140), 96, Ink);
-        ScreenBuild.Button(doub, "Ok", "UI/Game/complete_ok", Middle, new Vector2(0, -300), new Vector2(440, 150), complete.Close, "确定");
+        var comp = ScreenBuild.Image(panel, "Comp", "UI/Game/complete_panel", Middle, new Vector2(0, 100), new Vector2(940, 1040)).Node;
+        // The number sits on the picture's white plate under the coin.
+        complete.compNum = ScreenBuild.Label(comp, "Num", "0", Middle, new Vector2(0, -108), new Vector2(420, 110), 72, Ink);
+        ScreenBuild.Button(comp, "RewardAd", "UI/Game/reward_ad", Middle, new Vector2(0, -340), new Vector2(600, 160), complete.ShowRewardAd, "看视频 奖励翻倍");
+        ScreenBuild.Button(comp, "Claim", "UI/Game/complete_claim", Middle, new Vector2(0, -500), new Vector2(440, 150), complete.Close, "领取");
+        var doub = ScreenBuild.Image(panel, "Doub", "UI/Game/double_panel", Middle, new Vector2(0, 100), new Vector2(940, 1040)).Node;
+        complete.doubNum = ScreenBuild.Label(doub, "Num", "0", Middle, new Vector2(0, -108), new Vector2(420, 110), 72, Ink);
+        ScreenBuild.Button(doub, "Ok", "UI/Game/complete_ok", Middle, new Vector2(0, -380), new Vector2(440, 150), complete.Close, "确定");
         complete.comp = comp;
         complete.doub = doub;
         doub.SetActive(false);
