@@ -52,23 +52,24 @@ internal sealed class PlayAutoplay(PlayOptions options)
             while (game.continueBtn is not { ActiveInHierarchy: true }) yield return null;
             yield return Frames(5);
             yield return Click(game.continueBtn);
-            while (game.complete is not { Node.ActiveInHierarchy: true } || game.IsLoading)
-            {
-                if (game.LastSubmitResponse is { code: not Response.SUCCESS } r)
-                {
-                    Console.Error.WriteLine("autoplay: completion request failed: " + r.mess);
-                    break;
-                }
-                yield return null;
-            }
-            yield return Frames(30);
-            if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
-            yield return Capture("complete.png");
-            Console.WriteLine("autoplay: completion panel " + (game.complete?.Node.ActiveInHierarchy == true ? "shown" : "not shown"));
-            if (options.CaptureDir != null) yield return SaveMedia(game);
-            Succeeded = game.complete?.Node.ActiveInHierarchy == true || options.CaptureDir != null;
         }
-        else Succeeded = true;
+        // With or without autoplay: wait for the completion panel (a player may be building).
+        while (game.complete is not { Node.ActiveInHierarchy: true } || game.IsLoading)
+        {
+            if (game.LastSubmitResponse is { code: not Response.SUCCESS } r)
+            {
+                Console.Error.WriteLine("autoplay: completion request failed: " + r.mess);
+                break;
+            }
+            yield return null;
+        }
+        yield return Frames(30);
+        if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
+        yield return Capture("complete.png");
+        bool shown = game.complete?.Node.ActiveInHierarchy == true;
+        Console.WriteLine("autoplay: completion panel " + (shown ? "shown" : "not shown"));
+        Succeeded = shown;
+        if (options.CaptureDir != null && options.Autoplay) yield return SaveMedia(game);
         if (options.ExitAfterComplete) yield return Finish(Succeeded);
     }
 

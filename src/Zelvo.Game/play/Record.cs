@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Zelvo.Engine;
 
 /// <summary>
@@ -16,9 +15,11 @@ public sealed class Record : Component
     public SpriteRenderer? FadeInLogo;
     public VideoEncoder? recorder;
     public Camera? cameraInput;
-    public Stopwatch? clock;
+    /// <summary>Real time at which the recording started (the engine's real-time clock, so waits and frames agree).</summary>
+    public double? clock;
 
     private int framesSent;
+    private bool ending;
     private Camera? gameCamera;
     private FrameTask? feeding;
 
@@ -40,7 +41,7 @@ public sealed class Record : Component
 
     public void StartRecord()
     {
-        clock = Stopwatch.StartNew();
+        clock = Time.RealtimeSinceStartup;
         RotateAndZoom.instance?.StartRocord();
         int w = RenderView.Width, h = RenderView.Height;
         EnsureTarget(videoCamera, w, h);
@@ -49,6 +50,7 @@ public sealed class Record : Component
         Directory.CreateDirectory(folder);
         recorder = new VideoEncoder(Path.Combine(folder, "Video_" + GameController.GetTime() + ".mp4"), w, h);
         framesSent = 0;
+        ending = false;
         Feed(videoCamera);
         feeding = StartTask(FeedFrames());
     }
@@ -87,7 +89,7 @@ public sealed class Record : Component
         {
             yield return WaitForEndOfFrame.Instance;
             if (recorder == null || cameraInput?.TargetTexture == null) continue;
-            int due = (int)(clock.Elapsed.TotalSeconds * VideoEncoder.FRAME_RATE) + 1;
+            int due = (int)((Time.RealtimeSinceStartup - clock.Value) * VideoEncoder.FRAME_RATE) + 1;
             if (due <= framesSent) continue;
             var picture = cameraInput.TargetTexture.ReadPixels();
             // A slow frame repeats the picture so the video keeps real time (at most a few at once).
@@ -99,6 +101,9 @@ public sealed class Record : Component
     public void addFrame1(Action<string?> endCallback)
     {
         Log.Info("addFrame1");
+        // The replay's end and the final turn's end both finish a video: the first one does.
+        if (recorder == null || ending) return;
+        ending = true;
         Feed(logoCamera);
         if (FadeInLogo != null)
         {

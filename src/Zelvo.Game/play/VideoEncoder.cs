@@ -25,6 +25,9 @@ public sealed class VideoEncoder : IDisposable
     /// <summary>True when an ffmpeg program can be started.</summary>
     public static bool IsAvailable => available ??= FindFfmpeg() != null;
 
+    /// <summary>Sets the answer of <see cref="IsAvailable"/> (null: look on the PATH again).</summary>
+    internal static void OverrideAvailable(bool? value) => available = value;
+
     /// <summary>Video bit rate in bits per second for a frame size.</summary>
     public static long BitRate(int width, int height) => (long)(width * height * BITS_PER_PIXEL);
 
@@ -91,7 +94,9 @@ public sealed class VideoEncoder : IDisposable
         try
         {
             await encoding.ConfigureAwait(false);
-            return File.Exists(Path) ? Path : null;
+            if (File.Exists(Path)) return Path;
+            Log.Error("VideoEncoder---no file written:" + Path);
+            return null;
         }
         catch (Exception e)
         {

@@ -109,6 +109,54 @@ public sealed class CaptureTests
     }
 
     [Fact]
+    public void Without_ffmpeg_a_video_request_only_says_so()
+    {
+        using var f = new GameScreenFixture();
+        var game = f.Open(1, 1, 1);
+        f.PlaceEntry(0);
+        VideoEncoder.OverrideAvailable(false);
+        try
+        {
+            game.OnShareVideo(false);
+            f.Harness.Host.Step(3);
+            Assert.False(game.isRecording);
+            Assert.False(game.IsLoading);
+            Assert.Equal(VideoEncoder.MISSING_MESSAGE, game.toast!.info!.Content);
+            Assert.Null(Record.instance!.recorder);
+        }
+        finally { VideoEncoder.OverrideAvailable(null); }
+    }
+
+    [Fact]
+    public void A_saved_video_records_the_replay_and_ends_with_the_file_in_the_share_folder()
+    {
+        if (!VideoEncoder.IsAvailable) return; // covered by the test without ffmpeg
+        using var f = new GameScreenFixture();
+        string share = Path.Combine(f.Harness.Folder, "share");
+        AppFolders.OverrideShareFolder(share);
+        try
+        {
+            var game = f.Open(1, 1, 3);
+            for (int i = 0; i < 3; i++) f.PlaceEntry(0);
+            Assert.True(f.Harness.Pump(() => game.continueBtn!.ActiveSelf), "the final turn did not end");
+            game.OnShowComplete();
+            game.OnShareVideo(false);
+            Assert.True(game.isRecording);
+            Assert.True(game.IsLoading);
+            game.Back();
+            Assert.NotNull(ScreenManager.GetScreen(GameScreenLayout.NAME));
+            Assert.True(f.Harness.Pump(() => !game.isRecording, 60), "the recording did not end");
+            Assert.True(game.LastSavedPath != null, "no video; toast: " + game.toast!.info!.Content);
+            Assert.EndsWith(".mp4", game.LastSavedPath);
+            Assert.Equal(share, Path.GetDirectoryName(game.LastSavedPath));
+            Assert.True(new FileInfo(game.LastSavedPath!).Length > 0);
+            // About 2.7 s of replay and logo at 30 frames a second.
+            Assert.InRange(Record.instance!.FramesSent, 60, 120);
+        }
+        finally { AppFolders.OverrideShareFolder(null); }
+    }
+
+    [Fact]
     public async Task The_video_encoder_writes_an_mp4_with_the_asked_bit_rate()
     {
         Assert.Equal(640L * 480 * 114 / 10, VideoEncoder.BitRate(640, 480));
