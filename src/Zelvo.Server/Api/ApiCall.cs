@@ -6,6 +6,7 @@ namespace Zelvo.Server.Api;
 /// <summary>What every endpoint needs: the store, the clock, the settings and the address builders.</summary>
 public sealed class ApiServices(IStore store, ServerOptions options, ServerClock clock, AssetUrls urls, ModelCatalog models, DailyChallenges daily)
 {
+    internal ModelLists ModelLists { get; } = new(store, urls);
     public IStore Store { get; } = store;
     public ServerOptions Options { get; } = options;
     public ServerClock Clock { get; } = clock;

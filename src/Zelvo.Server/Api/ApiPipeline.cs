@@ -146,6 +146,12 @@ public static class ApiPipeline
         http.Response.ContentType = "application/json; charset=utf-8";
         if (reply.RetryAfter is TimeSpan wait)
             http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        if (reply.Body is IJsonBody body)
+        {
+            body.WriteTo(http.Response.BodyWriter);
+            await http.Response.BodyWriter.FlushAsync();
+            return;
+        }
         await JsonSerializer.SerializeAsync(http.Response.Body, reply.Body, reply.Body.GetType(), KaspenJson.Options);
     }
 }

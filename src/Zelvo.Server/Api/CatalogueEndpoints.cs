@@ -40,17 +40,8 @@ internal static class CatalogueEndpoints
             _ => null,
         };
         if (filter == null) return ApiReply.BadRequest;
-        var rows = await call.S.Store.ListModelsAsync(call.Uid, filter.Value, Paging.Slice(r.page));
-        var urls = call.S.Urls;
-        return Paging.Reply(rows, r.page, page => new SchemeData { schemes = page.Select(m => ToScheme(m, urls)).ToList() });
+        return new ApiReply(200, await call.S.ModelLists.PageAsync(call.Uid, filter.Value, r.page));
     }
-
-    static Scheme ToScheme(ListedModelRow m, AssetUrls urls) => new()
-    {
-        scid = m.Scid, cid = m.Cid, sprice = m.Sprice, isplayed = m.Unlocked, sname = m.Sname, fname = m.Fname,
-        auid = m.Auid, auname = m.Auname ?? "", aupic = urls.Image(m.Aupic), sctype = m.Sctype, purl = urls.Image(m.Purl),
-        tcount = m.Tcount, fstate = m.Finished, scdesc = m.Scdesc,
-    };
 
     static async Task<ApiReply> AuthorsAsync(ApiCall<AuthorRequestBean> call)
     {

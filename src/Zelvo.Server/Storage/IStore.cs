@@ -47,6 +47,12 @@ public interface IStore : IAsyncDisposable
     Task<ModelRow?> GetModelAsync(int scid);
     Task<IReadOnlyList<CategoryRow>> CategoriesAsync();
     Task<IReadOnlyList<ListedModelRow>> ListModelsAsync(int uid, ModelFilter filter, PageSlice slice);
+
+    /// <summary>Every catalogue model in list order (sort, scid) with the seed fingerprint, read at one moment.</summary>
+    Task<CatalogueModels> CatalogueModelsAsync();
+
+    /// <summary>The player's unlocks and finishes among up to <see cref="ModelMarks.MaxModels"/> models, with the seed fingerprint.</summary>
+    Task<ModelMarks> ModelMarksAsync(int uid, ReadOnlyMemory<int> scids);
     Task<IReadOnlyList<AuthorRow>> ListAuthorsAsync(PageSlice slice);
     Task<AuthorRow?> GetAuthorAsync(int uid);
     Task<IReadOnlyList<ThemeRow>> ListThemesAsync(int authorUid, PageSlice slice);

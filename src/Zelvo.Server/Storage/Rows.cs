@@ -159,3 +159,37 @@ public sealed class SeedData
 
 /// <summary>A slice of a list: offset and size are the server's.</summary>
 public readonly record struct PageSlice(long Offset, int Size);
+
+/// <summary>A catalogue model as every player sees it (the player's own marks come separately).</summary>
+public sealed class CatalogueModelRow
+{
+    public int Scid { get; init; }
+    public int Cid { get; init; }
+    public int Mtid { get; init; }
+    public int Auid { get; init; }
+    public string Sname { get; init; } = "";
+    public string Fname { get; init; } = "";
+    public int Sctype { get; init; }
+    public int Sprice { get; init; }
+    public int Tcount { get; init; }
+    public string Purl { get; init; } = "";
+    public string Scdesc { get; init; } = "";
+    public string? Auname { get; init; }
+    public string? Aupic { get; init; }
+}
+
+/// <summary>All catalogue models in list order, with the seed fingerprint they were read under.</summary>
+public sealed record CatalogueModels(string Fingerprint, IReadOnlyList<CatalogueModelRow> Models);
+
+/// <summary>
+/// Which of up to <see cref="MaxModels"/> asked models a player has unlocked and finished (bit i for the i-th
+/// model asked), and the seed fingerprint at that moment.
+/// </summary>
+public readonly record struct ModelMarks(string Fingerprint, uint UnlockedBits, uint FinishedBits)
+{
+    /// <summary>How many models one call asks about: a page (at most 32, the bits of a mask).</summary>
+    public const int MaxModels = Economy.EconomyRules.PageSize;
+
+    public bool Unlocked(int index) => (UnlockedBits >> index & 1) != 0;
+    public bool Finished(int index) => (FinishedBits >> index & 1) != 0;
+}

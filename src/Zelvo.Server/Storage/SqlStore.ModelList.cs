@@ -1,0 +1,80 @@
+namespace Zelvo.Server.Storage;
+
+internal sealed partial class SqlStore
+{
+    // One statement, so that the fingerprint and the rows come from the same state of the store
+    // (a reseed writes both in one transaction). A store without catalogue models still gives one row.
+    const string CatalogueModelsSql =
+        """
+        SELECT s.value, m.scid, m.cid, m.mtid, m.auid, m.sname, m.fname, m.sctype, m.sprice, m.tcount, m.purl, m.scdesc,
+               a.uname, a.upic
+        FROM meta s
+        LEFT JOIN models m ON m.kind = 0
+        LEFT JOIN authors a ON a.uid = m.auid
+        WHERE s.name = 'seed'
+        ORDER BY m.sort, m.scid
+        """;
+
+    public Task<CatalogueModels> CatalogueModelsAsync() =>
+        dialect.RunCommandAsync(CatalogueModelsSql, async command =>
+        {
+            string fingerprint = "";
+            var rows = new List<CatalogueModelRow>();
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                fingerprint = reader.GetString(0);
+                if (reader.IsDBNull(1)) continue;
+                rows.Add(new CatalogueModelRow
+                {
+                    Scid = reader.GetInt32(1), Cid = reader.GetInt32(2), Mtid = reader.GetInt32(3), Auid = reader.GetInt32(4),
+                    Sname = reader.GetString(5), Fname = reader.GetString(6), Sctype = reader.GetInt32(7), Sprice = reader.GetInt32(8),
+                    Tcount = reader.GetInt32(9), Purl = reader.GetString(10), Scdesc = reader.GetString(11),
+                    Auname = reader.IsDBNull(12) ? null : reader.GetString(12), Aupic = reader.IsDBNull(13) ? null : reader.GetString(13),
+                });
+            }
+            return new CatalogueModels(fingerprint, rows);
+        });
+
+    static readonly string ModelMarksSql = BuildModelMarksSql();
+
+    static string BuildModelMarksSql()
+    {
+        string ids = string.Join(", ", Enumerable.Range(0, ModelMarks.MaxModels).Select(i => "@s" + i));
+        return $"""
+            SELECT 2, 0, value FROM meta WHERE name = 'seed'
+            UNION ALL SELECT 0, scid, NULL FROM unlocks WHERE uid = @uid AND scid IN ({ids})
+            UNION ALL SELECT 1, scid, NULL FROM finishes WHERE uid = @uid AND scid IN ({ids})
+            """;
+    }
+
+    static readonly string[] ModelMarkParameters = Enumerable.Range(0, ModelMarks.MaxModels).Select(i => "@s" + i).ToArray();
+
+    public Task<ModelMarks> ModelMarksAsync(int uid, ReadOnlyMemory<int> scids)
+    {
+        if (scids.Length > ModelMarks.MaxModels) throw new ArgumentOutOfRangeException(nameof(scids));
+        return dialect.RunCommandAsync(ModelMarksSql, async command =>
+        {
+            command.Set("@uid", uid);
+            var ids = scids.Span;
+            // Unused places name no model (ids are positive).
+            for (int i = 0; i < ModelMarks.MaxModels; i++) command.Set(ModelMarkParameters[i], i < ids.Length ? ids[i] : -1);
+            string fingerprint = "";
+            uint unlocked = 0, finished = 0;
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                int kind = reader.GetInt32(0);
+                if (kind == 2)
+                {
+                    fingerprint = reader.GetString(2);
+                    continue;
+                }
+                uint bit = 1u << scids.Span.IndexOf(reader.GetInt32(1));
+                if (kind == 0) unlocked |= bit;
+                else finished |= bit;
+            }
+            return new ModelMarks(fingerprint, unlocked, finished);
+        });
+    }
+}
