@@ -15,7 +15,8 @@ namespace Zelvo.Bench;
 
 /// <summary>
 /// Throughput and tail latency of the web API's read endpoints on SQLite, against a bare minimal-API
-/// endpoint in the same process, both on loopback with 64 connections.
+/// endpoint in the same process, both on loopback with 64 connections. A copy of the model list's answer served
+/// from memory by the bare server shows what a body of that size alone costs.
 /// </summary>
 public static class ApiBench
 {
@@ -35,7 +36,6 @@ public static class ApiBench
         string dir = Directory.CreateTempSubdirectory("zelvo-api-bench-").FullName;
         try
         {
-            await using var hello = await StartHelloAsync();
             await using var server = await ServerHost.StartAsync(new ServerOptions
             {
                 DataDir = Path.Combine(dir, "data"), PackDir = Path.Combine(dir, "pack"), Catalogue = Catalogue(),
@@ -47,13 +47,20 @@ public static class ApiBench
             });
             var players = new List<(int Uid, string Token)>();
             for (int i = 0; i < Connections; i++) players.Add(await RegisterAsync(http, server.ApiUrl));
+            Func<int, HttpRequestMessage> list = w => Post(server.ApiUrl + ApiPaths.URL_GET_LIST,
+                $"{{\"aid\":1,\"uid\":{players[w].Uid},\"page\":1,\"cid\":1,\"ctype\":4,\"stype\":1,\"mid\":0,\"mtid\":0}}", players[w]);
+            byte[] listAnswer;
+            using (var first = await http.SendAsync(list(0))) listAnswer = await first.Content.ReadAsByteArrayAsync();
+            // The list's answer from memory: what a body of its size costs the machine without any work behind it.
+            await using var hello = await StartHelloAsync(listAnswer);
+            Console.WriteLine($"list answer {listAnswer.Length} bytes");
 
             var targets = new (string Name, string Path, Func<int, HttpRequestMessage> Request)[]
             {
                 ("hello", "/hello", _ => Post(hello.Url + "/hello", "{\"aid\":1,\"uid\":1}", null)),
                 ("score", ApiPaths.URL_GET_SCORES, w => Post(server.ApiUrl + ApiPaths.URL_GET_SCORES, $"{{\"aid\":1,\"uid\":{players[w].Uid}}}", players[w])),
-                ("list", ApiPaths.URL_GET_LIST, w => Post(server.ApiUrl + ApiPaths.URL_GET_LIST,
-                    $"{{\"aid\":1,\"uid\":{players[w].Uid},\"page\":1,\"cid\":1,\"ctype\":4,\"stype\":1,\"mid\":0,\"mtid\":0}}", players[w])),
+                ("static_list", "/static-list", _ => Post(hello.Url + "/static-list", "{\"aid\":1,\"uid\":1}", null)),
+                ("list", ApiPaths.URL_GET_LIST, list),
                 ("sign_state", ApiPaths.URL_GET_SIGN_IN_INFO, w => Post(server.ApiUrl + ApiPaths.URL_GET_SIGN_IN_INFO, $"{{\"aid\":1,\"uid\":{players[w].Uid}}}", players[w])),
             };
             foreach (var t in targets) await LoadAsync(http, t.Request, Warmup);
@@ -139,13 +146,18 @@ public static class ApiBench
         public async ValueTask DisposeAsync() => await app.DisposeAsync();
     }
 
-    static async Task<HelloServer> StartHelloAsync()
+    static async Task<HelloServer> StartHelloAsync(byte[] staticAnswer)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = builder.Build();
         app.MapPost("/hello", () => "Hello");
+        app.MapPost("/static-list", (HttpContext h) =>
+        {
+            h.Response.ContentType = "application/json; charset=utf-8";
+            return h.Response.Body.WriteAsync(staticAnswer).AsTask();
+        });
         await app.StartAsync();
         return new HelloServer(app, app.Urls.First());
     }

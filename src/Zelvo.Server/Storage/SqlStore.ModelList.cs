@@ -36,19 +36,14 @@ internal sealed partial class SqlStore
             return new CatalogueModels(fingerprint, rows);
         });
 
-    static readonly string ModelMarksSql = BuildModelMarksSql();
-
-    static string BuildModelMarksSql()
-    {
-        string ids = string.Join(", ", Enumerable.Range(0, ModelMarks.MaxModels).Select(i => "@s" + i));
-        return $"""
-            SELECT 2, 0, value FROM meta WHERE name = 'seed'
-            UNION ALL SELECT 0, scid, NULL FROM unlocks WHERE uid = @uid AND scid IN ({ids})
-            UNION ALL SELECT 1, scid, NULL FROM finishes WHERE uid = @uid AND scid IN ({ids})
-            """;
-    }
-
-    static readonly string[] ModelMarkParameters = Enumerable.Range(0, ModelMarks.MaxModels).Select(i => "@s" + i).ToArray();
+    // The asked models' id range rather than a list of their ids: three parameters bind faster than twenty-one;
+    // rows in the range that were not asked for are dropped below.
+    const string ModelMarksSql =
+        """
+        SELECT 2, 0, value FROM meta WHERE name = 'seed'
+        UNION ALL SELECT 0, scid, NULL FROM unlocks WHERE uid = @uid AND scid BETWEEN @low AND @high
+        UNION ALL SELECT 1, scid, NULL FROM finishes WHERE uid = @uid AND scid BETWEEN @low AND @high
+        """;
 
     public Task<ModelMarks> ModelMarksAsync(int uid, ReadOnlyMemory<int> scids)
     {
@@ -56,9 +51,10 @@ internal sealed partial class SqlStore
         return dialect.RunCommandAsync(ModelMarksSql, async command =>
         {
             command.Set("@uid", uid);
-            var ids = scids.Span;
-            // Unused places name no model (ids are positive).
-            for (int i = 0; i < ModelMarks.MaxModels; i++) command.Set(ModelMarkParameters[i], i < ids.Length ? ids[i] : -1);
+            int low = int.MaxValue, high = int.MinValue;
+            foreach (int scid in scids.Span) (low, high) = (Math.Min(low, scid), Math.Max(high, scid));
+            command.Set("@low", low);
+            command.Set("@high", high);
             string fingerprint = "";
             uint unlocked = 0, finished = 0;
             await using var reader = await command.ExecuteReaderAsync();
@@ -70,7 +66,9 @@ internal sealed partial class SqlStore
                     fingerprint = reader.GetString(2);
                     continue;
                 }
-                uint bit = 1u << scids.Span.IndexOf(reader.GetInt32(1));
+                int index = scids.Span.IndexOf(reader.GetInt32(1));
+                if (index < 0) continue;
+                uint bit = 1u << index;
                 if (kind == 0) unlocked |= bit;
                 else finished |= bit;
             }
