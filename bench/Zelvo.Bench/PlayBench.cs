@@ -13,6 +13,7 @@ namespace Zelvo.Bench;
 public static class PlayBench
 {
     const int MoveSteps = 24;
+    static readonly List<double> gcFrames = [];
 
     public static int Run(string[] args)
     {
@@ -96,6 +97,7 @@ public static class PlayBench
 
             Report("tray+outline", on);
             Report("plain", off);
+            Report("dragging frames with a collection", gcFrames);
             double perFrame = allocFrames > 0 ? (double)allocated / allocFrames : 0;
             Console.WriteLine($"import {importMs:F1} ms; level creation to tray frame {trayMs:F1} ms; allocations while dragging {perFrame:F0} B/frame (idle frame {idleAlloc:F0} B); drag shown after {worstLag} frame(s)");
             Console.WriteLine($"RESULT import_ms={importMs:F1} tray_ms={trayMs:F1} drag_median_ms={Median(on):F2} drag_p99_ms={P99(on):F2} plain_median_ms={Median(off):F2} plain_p99_ms={P99(off):F2} alloc_bytes_per_frame={perFrame:F0} idle_alloc_bytes_per_frame={idleAlloc:F0} drag_lag_frames={worstLag}");
@@ -127,9 +129,11 @@ public static class PlayBench
             var before = copy.Node.Position;
             Input.Injector.PointerMove(Vector2.Lerp(start + new Vector2(0, 30), end, (float)i / MoveSteps));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            int gc0 = GC.CollectionCount(0);
             var watch = Stopwatch.StartNew();
             host.Frame();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            if (GC.CollectionCount(0) != gc0) gcFrames.Add(watch.Elapsed.TotalMilliseconds);
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             frames++;
             int waited = 1;
