@@ -127,10 +127,9 @@ public sealed class CaptureTests
         finally { VideoEncoder.OverrideAvailable(null); }
     }
 
-    [Fact]
+    [FfmpegFact]
     public void A_saved_video_records_the_replay_and_ends_with_the_file_in_the_share_folder()
     {
-        if (!VideoEncoder.IsAvailable) return; // covered by the test without ffmpeg
         using var f = new GameScreenFixture();
         string share = Path.Combine(f.Harness.Folder, "share");
         AppFolders.OverrideShareFolder(share);
@@ -156,15 +155,10 @@ public sealed class CaptureTests
         finally { AppFolders.OverrideShareFolder(null); }
     }
 
-    [Fact]
+    [FfmpegFact]
     public async Task The_video_encoder_writes_an_mp4_with_the_asked_bit_rate()
     {
         Assert.Equal(640L * 480 * 114 / 10, VideoEncoder.BitRate(640, 480));
-        if (!VideoEncoder.IsAvailable)
-        {
-            Assert.False(string.IsNullOrEmpty(VideoEncoder.MISSING_MESSAGE));
-            return;
-        }
         string dir = Directory.CreateTempSubdirectory("zelvo-video").FullName;
         try
         {
