@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text;
+using System.Text.Json;
 using Kaspen;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -15,7 +16,7 @@ namespace Zelvo.Bench;
 
 /// <summary>
 /// Throughput and tail latency of the web API's read endpoints on SQLite, against a bare minimal-API
-/// endpoint in the same process, both on loopback with 64 connections. A copy of the model list's answer served
+/// endpoint in the same process, both on loopback with 64 connections driven from a separate load process. A copy of the model list's answer served
 /// from memory by the bare server shows what a body of that size alone costs.
 /// </summary>
 public static class ApiBench
@@ -29,7 +30,9 @@ public static class ApiBench
         return sorted[sorted.Length / 2];
     }
 
-    public static int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+    public static int Run(string[] args) => args is ["--load", var plan]
+        ? ApiLoad.RunAsync(plan).GetAwaiter().GetResult()
+        : RunAsync(args).GetAwaiter().GetResult();
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -55,37 +58,42 @@ public static class ApiBench
             await using var hello = await StartHelloAsync(listAnswer);
             Console.WriteLine($"list answer {listAnswer.Length} bytes");
 
-            var targets = new (string Name, string Path, Func<int, HttpRequestMessage> Request)[]
+            var helloPort = new Uri(hello.Url).Port;
+            var apiPort = new Uri(server.ApiUrl).Port;
+            string PlayerBody(int w) => $"{{\"aid\":1,\"uid\":{players[w].Uid}}}";
+            string ListBody(int w) => $"{{\"aid\":1,\"uid\":{players[w].Uid},\"page\":1,\"cid\":1,\"ctype\":4,\"stype\":1,\"mid\":0,\"mtid\":0}}";
+            const string Ok = "\"stat\":10000";
+            var targets = new (string Name, string Path, int Port, string Expect, Func<int, string> Body, bool Signed)[]
             {
-                ("hello", "/hello", _ => Post(hello.Url + "/hello", "{\"aid\":1,\"uid\":1}", null)),
-                ("score", ApiPaths.URL_GET_SCORES, w => Post(server.ApiUrl + ApiPaths.URL_GET_SCORES, $"{{\"aid\":1,\"uid\":{players[w].Uid}}}", players[w])),
-                ("static_list", "/static-list", _ => Post(hello.Url + "/static-list", "{\"aid\":1,\"uid\":1}", null)),
-                ("list", ApiPaths.URL_GET_LIST, list),
-                ("sign_state", ApiPaths.URL_GET_SIGN_IN_INFO, w => Post(server.ApiUrl + ApiPaths.URL_GET_SIGN_IN_INFO, $"{{\"aid\":1,\"uid\":{players[w].Uid}}}", players[w])),
+                ("hello", "/hello", helloPort, "Hello", _ => "{\"aid\":1,\"uid\":1}", false),
+                ("score", ApiPaths.URL_GET_SCORES, apiPort, Ok, PlayerBody, true),
+                ("static_list", "/static-list", helloPort, Ok, _ => "{\"aid\":1,\"uid\":1}", false),
+                ("list", ApiPaths.URL_GET_LIST, apiPort, Ok, ListBody, true),
+                ("sign_state", ApiPaths.URL_GET_SIGN_IN_INFO, apiPort, Ok, PlayerBody, true),
             };
-            foreach (var t in targets) await LoadAsync(http, t.Request, Warmup);
+            var plan = new ApiLoadPlan(Warmup.TotalSeconds, Measure.TotalSeconds, Rounds, targets.Select(t =>
+                new ApiLoadTarget(t.Name, t.Port, t.Expect, Enumerable.Range(0, Connections)
+                    .Select(w => RequestBytes(t.Path, t.Port, t.Body(w), t.Signed ? players[w] : null)).ToList())).ToList());
             // Rounds alternate the endpoints so that a change of the machine's load hits them alike;
             // each ratio is taken within one round, and the median of the rounds is reported.
-            var rounds = new List<Measurement[]>();
-            for (int round = 0; round < Rounds; round++)
-            {
-                var measured = new Measurement[targets.Length];
-                for (int i = 0; i < targets.Length; i++) measured[i] = await LoadAsync(http, targets[i].Request, Measure);
-                rounds.Add(measured);
-            }
+            var rounds = await RunLoadProcessAsync(plan, dir);
             var line = new StringBuilder("RESULT");
+            int totalErrors = 0;
             for (int i = 0; i < targets.Length; i++)
             {
                 double rps = Median(rounds.Select(r => r[i].Rps)), p99 = Median(rounds.Select(r => r[i].P99Ms));
                 double rpsRatio = Median(rounds.Select(r => r[i].Rps / r[0].Rps)), p99Ratio = Median(rounds.Select(r => r[0].P99Ms / r[i].P99Ms));
                 int errors = rounds.Sum(r => r[i].Errors);
+                totalErrors += errors;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{targets[i].Path,-40} {rps,9:F0} req/s  p99 {p99,6:F2} ms  rps/hello {rpsRatio:F2}  hello-p99/p99 {p99Ratio:F2}  errors {errors}"));
                 line.Append(CultureInfo.InvariantCulture, $" {targets[i].Name}_rps={rps:F0} {targets[i].Name}_p99_ms={p99:F2}");
                 if (i > 0) line.Append(CultureInfo.InvariantCulture, $" {targets[i].Name}_rps_ratio={rpsRatio:F2} {targets[i].Name}_p99_ratio={p99Ratio:F2}");
             }
+            line.Append(CultureInfo.InvariantCulture, $" errors={totalErrors}");
             Console.WriteLine(line);
-            return 0;
+            // A failing endpoint answers fast; its figures must not pass for good ones.
+            return totalErrors == 0 ? 0 : 1;
         }
         finally
         {
@@ -106,31 +114,46 @@ public static class ApiBench
         return request;
     }
 
-    /// <summary>64 workers send back to back for the given time.</summary>
-    static async Task<Measurement> LoadAsync(HttpClient http, Func<int, HttpRequestMessage> request, TimeSpan duration)
+    /// <summary>The whole request as it goes on the wire, built once so the load process only writes bytes.</summary>
+    static byte[] RequestBytes(string path, int port, string json, (int Uid, string Token)? player)
     {
-        var clock = Stopwatch.StartNew();
-        long measureTo = (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var latencies = new List<long>[Connections];
-        int errors = 0;
-        await Task.WhenAll(Enumerable.Range(0, Connections).Select(worker => Task.Run(async () =>
+        byte[] body = Encoding.UTF8.GetBytes(json);
+        var head = new StringBuilder()
+            .Append(CultureInfo.InvariantCulture, $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n")
+            .Append("Content-Type: application/json; charset=utf-8\r\n");
+        if (player is { } p) head.Append(CultureInfo.InvariantCulture, $"User-Id: {p.Uid}\r\nAccess-Token: {p.Token}\r\n");
+        head.Append(CultureInfo.InvariantCulture, $"Content-Length: {body.Length}\r\n\r\n");
+        return [.. Encoding.ASCII.GetBytes(head.ToString()), .. body];
+    }
+
+    /// <summary>
+    /// Runs the load in a second process of this program (`api --load PLAN`) and collects its measured rounds,
+    /// so the client's work competes with the servers only for the machine, not for their thread pool.
+    /// </summary>
+    static async Task<List<Measurement[]>> RunLoadProcessAsync(ApiLoadPlan plan, string dir)
+    {
+        string planFile = Path.Combine(dir, "load-plan.json");
+        await File.WriteAllTextAsync(planFile, JsonSerializer.Serialize(plan));
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Started as `dotnet Zelvo.Bench.dll`, the host needs the assembly again; the app host does not.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ApiBench).Assembly.Location);
+        foreach (var a in new[] { "api", "--load", planFile }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var rounds = Enumerable.Range(0, plan.Rounds).Select(_ => new Measurement[plan.Targets.Count]).ToList();
+        while (await process.StandardOutput.ReadLineAsync() is { } output)
         {
-            var mine = latencies[worker] = new List<long>(100_000);
-            while (true)
-            {
-                long start = clock.ElapsedTicks;
-                if (start >= measureTo) break;
-                using var message = request(worker);
-                using var response = await http.SendAsync(message);
-                await response.Content.ReadAsByteArrayAsync();
-                long end = clock.ElapsedTicks;
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref errors);
-                mine.Add(end - start);
-            }
-        })));
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        double p99 = all.Length == 0 ? 0 : all[(int)(all.Length * 0.99)] * 1000.0 / Stopwatch.Frequency;
-        return new Measurement(all.Length / duration.TotalSeconds, p99, errors);
+            var f = output.Split(' ');
+            if (f.Length != 6 || f[0] != "MEASURE") { Console.WriteLine(output); continue; }
+            int round = int.Parse(f[1], CultureInfo.InvariantCulture), target = int.Parse(f[2], CultureInfo.InvariantCulture);
+            var m = new Measurement(double.Parse(f[3], CultureInfo.InvariantCulture), double.Parse(f[4], CultureInfo.InvariantCulture),
+                int.Parse(f[5], CultureInfo.InvariantCulture));
+            if (round >= 0) rounds[round][target] = m;
+            else if (m.Errors > 0) Console.WriteLine($"warm-up of {plan.Targets[target].Name}: {m.Errors} errors");
+        }
+        await process.WaitForExitAsync();
+        if (process.ExitCode != 0 || rounds.Any(r => r.Any(m => m is null)))
+            throw new InvalidOperationException($"load process failed (exit code {process.ExitCode})");
+        return rounds;
     }
 
     static async Task<(int, string)> RegisterAsync(HttpClient http, string apiUrl)
