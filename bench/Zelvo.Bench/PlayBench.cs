@@ -78,6 +78,8 @@ public static class PlayBench
                 canvas.SetActive(true);
             }
 
+            using var sampler = Environment.GetEnvironmentVariable("ZELVO_BENCH_ALLOC") == "1" ? new AllocationSampler() : null;
+            if (sampler != null) sampler.Recording = true;
             int total = game.items.ChildCount + game.group.ChildCount;
             int firstHalf = Math.Max(1, total / 2);
             var on = new List<double>();
@@ -87,6 +89,12 @@ public static class PlayBench
             {
                 var (a, n, lag) = DragThroughTray(host, game, on);
                 allocated += a; allocFrames += n; worstLag = Math.Max(worstLag, lag);
+            }
+            if (sampler != null)
+            {
+                sampler.Recording = false;
+                Console.Error.WriteLine("allocation samples while dragging, by type:");
+                sampler.Print(Console.Error);
             }
             // The same scene without the tray cameras and the outline pass: drags through the event bus.
             foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = false;

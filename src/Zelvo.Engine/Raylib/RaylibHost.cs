@@ -102,7 +102,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
     {
         RenderStats.Reset();
         scene.CollectScene();
-        foreach (var cam in Camera.AllCameras.ToArray().OrderBy(c => c.Depth))
+        foreach (var cam in CamerasByDepth())
         {
             if (!cam.IsActiveAndEnabled) continue;
             RenderOne(cam);
@@ -110,6 +110,21 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         Rl.BeginTextureMode(canvas);
         UiRenderHook.Invoke();
         Rl.EndTextureMode();
+    }
+
+    private readonly List<Camera> camerasByDepth = new();
+
+    /// <summary>A snapshot of the cameras, stable-sorted by depth (equal depths keep their order), without allocating.</summary>
+    private List<Camera> CamerasByDepth()
+    {
+        camerasByDepth.Clear();
+        foreach (var cam in Camera.AllCameras)
+        {
+            int i = camerasByDepth.Count;
+            while (i > 0 && camerasByDepth[i - 1].Depth > cam.Depth) i--;
+            camerasByDepth.Insert(i, cam);
+        }
+        return camerasByDepth;
     }
 
     public void RenderCamera(Camera camera)

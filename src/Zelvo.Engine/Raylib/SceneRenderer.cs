@@ -50,8 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void CollectScene()
     {
         items.Clear();
-        foreach (var r in Renderer.Active)
+        var active = Renderer.Active;
+        for (int i = 0; i < active.Count; i++)
         {
+            var r = active[i];
             if (!r.IsActiveAndEnabled) continue;
             var mesh = r.DrawMesh;
             if (mesh is null) continue;
@@ -187,16 +189,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewDir = cam.Node.Forward;
         dir = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vector3.UnitY;
         var vpT = Matrix4x4.Transpose(viewProj);
-        foreach (var p in new[] { programs.LitSingle, programs.LitInstanced, programs.UnlitSingle, programs.UnlitInstanced })
-        {
-            Rlgl.EnableShader(p.Id);
-            Rlgl.SetUniformMatrix(p.ViewProj, vpT);
-            if (!p.Lit) continue;
-            SetVec3(p.LightDir, dir);
-            SetVec3(p.LightColor, lightColor);
-            SetVec3(p.Ambient, ambient);
-            SetVec3(p.ViewDir, viewDir);
-        }
+        // Each program by name, not through an array: this runs for every camera every frame.
+        SetCameraUniforms(programs.LitSingle, vpT, dir, lightColor, ambient, viewDir);
+        SetCameraUniforms(programs.LitInstanced, vpT, dir, lightColor, ambient, viewDir);
+        SetCameraUniforms(programs.UnlitSingle, vpT, dir, lightColor, ambient, viewDir);
+        SetCameraUniforms(programs.UnlitInstanced, vpT, dir, lightColor, ambient, viewDir);
+    }
+
+    private static void SetCameraUniforms(GpuProgram p, Matrix4x4 vpT, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 viewDir)
+    {
+        Rlgl.EnableShader(p.Id);
+        Rlgl.SetUniformMatrix(p.ViewProj, vpT);
+        if (!p.Lit) return;
+        SetVec3(p.LightDir, dir);
+        SetVec3(p.LightColor, lightColor);
+        SetVec3(p.Ambient, ambient);
+        SetVec3(p.ViewDir, viewDir);
     }
 
     private void DrawOpaque()

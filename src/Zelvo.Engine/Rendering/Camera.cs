@@ -58,7 +58,8 @@ public sealed class Camera : Component
         get
         {
             var loop = GameLoop.Current;
-            all.RemoveAll(c => c.Node.loop != loop || c.Node.IsDestroyed);
+            for (int i = all.Count - 1; i >= 0; i--)
+                if (all[i].Node.loop != loop || all[i].Node.IsDestroyed) all.RemoveAt(i);
             return all;
         }
     }

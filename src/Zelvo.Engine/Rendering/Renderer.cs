@@ -17,8 +17,14 @@ public abstract class Renderer : Component
         {
             // Loops replaced without tearing down (tests) leave their renderers behind; drop them.
             var loop = GameLoop.Current;
-            if (active.RemoveAll(r => r.Node.loop != loop || r.Node.IsDestroyed) > 0)
-                listed.IntersectWith(active);
+            bool dropped = false;
+            for (int i = active.Count - 1; i >= 0; i--)
+            {
+                if (active[i].Node.loop == loop && !active[i].Node.IsDestroyed) continue;
+                active.RemoveAt(i);
+                dropped = true;
+            }
+            if (dropped) listed.IntersectWith(active);
             return active;
         }
     }

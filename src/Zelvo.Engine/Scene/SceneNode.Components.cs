@@ -4,7 +4,7 @@ public sealed partial class SceneNode
 {
     private readonly List<Component> components = new();
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyView<Component> Components => new(components);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 

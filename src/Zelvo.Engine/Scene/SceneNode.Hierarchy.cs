@@ -13,7 +13,7 @@ public sealed partial class SceneNode
         set => SetParent(value);
     }
 
-    public IReadOnlyList<SceneNode> Children => children;
+    public ReadOnlyView<SceneNode> Children => new(children);
 
     public int ChildCount => children.Count;
 

@@ -15,6 +15,9 @@ public sealed class Canvas : Component
     public const float ReferencePixelsPerUnit = 100f;
 
     private static readonly List<Canvas> Registered = new();
+    private static readonly List<Canvas> RootsScratch = new();
+    private static readonly Comparison<Canvas> DrawingOrder =
+        (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registration.CompareTo(b.registration);
     private static int _nextOrder;
     private int registration;
 
@@ -29,13 +32,24 @@ public sealed class Canvas : Component
     public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() == null;
 
     /// <summary>Live root canvases of the running loop, in drawing order.</summary>
-    public static IReadOnlyList<Canvas> ActiveRootCanvases()
+    public static IReadOnlyList<Canvas> ActiveRootCanvases() => ActiveRootCanvases(new List<Canvas>());
+
+    /// <summary>The same into a list the caller owns (cleared first), for the per-frame walk.</summary>
+    public static List<Canvas> ActiveRootCanvases(List<Canvas> into)
     {
-        Registered.RemoveAll(c => c.IsDestroyed || !c.IsActiveAndEnabled);
+        for (int i = Registered.Count - 1; i >= 0; i--)
+            if (Registered[i].IsDestroyed || !Registered[i].IsActiveAndEnabled) Registered.RemoveAt(i);
         var loop = GameLoop.Current;
-        return Registered.Where(c => c.Node.loop == loop && c.IsRootCanvas)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.registration).ToList();
+        into.Clear();
+        foreach (var c in Registered)
+            if (c.Node.loop == loop && c.IsRootCanvas) into.Add(c);
+        // Registrations are unique, so the order is total and an unstable sort is safe.
+        into.Sort(DrawingOrder);
+        return into;
     }
+
+    /// <summary>The live root canvases in a list reused by the frame; valid until the next call.</summary>
+    internal static List<Canvas> ActiveRootCanvasesShared() => ActiveRootCanvases(RootsScratch);
 
     public override void Awake()
     {

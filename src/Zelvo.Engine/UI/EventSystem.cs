@@ -37,9 +37,12 @@ public sealed class EventSystem
     /// <summary>The node of the topmost raycast target at a screen point.</summary>
     public SceneNode? Raycast(Vector2 screenPoint)
     {
-        var hits = UiTree.RaycastAll(screenPoint);
-        return hits.Count > 0 ? hits[0].Node : null;
+        return UiTree.RaycastTop(screenPoint, raycastScratch)?.Node;
     }
+
+    // Reused by every raycast of this event system: pointer moves raycast each frame.
+    private readonly List<UiElement> raycastScratch = new();
+    private readonly List<Touch> touchScratch = new();
 
     public List<Graphic> RaycastAll(Vector2 screenPoint) => UiTree.RaycastAll(screenPoint);
 
@@ -47,7 +50,10 @@ public sealed class EventSystem
     public void Process()
     {
         UiTree.RefreshLayout();
-        foreach (var touch in Input.Touches.ToArray())
+        // A snapshot: handlers may change the pointers while they run.
+        touchScratch.Clear();
+        touchScratch.AddRange(Input.Touches);
+        foreach (var touch in touchScratch)
         {
             switch (touch.Phase)
             {

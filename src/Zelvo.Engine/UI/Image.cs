@@ -84,11 +84,11 @@ public sealed class Image : Graphic
         var edge = new Vector4(b.X, b.Y, b.Z, b.W) * k;
         float sx = edge.X + edge.Z > r.Width ? r.Width / (edge.X + edge.Z) : 1f;
         float sy = edge.Y + edge.W > r.Height ? r.Height / (edge.Y + edge.W) : 1f;
-        float[] xs = [r.XMin, r.XMin + edge.X * sx, r.XMax - edge.Z * sx, r.XMax];
-        float[] ys = [r.YMin, r.YMin + edge.Y * sy, r.YMax - edge.W * sy, r.YMax];
+        Span<float> xs = [r.XMin, r.XMin + edge.X * sx, r.XMax - edge.Z * sx, r.XMax];
+        Span<float> ys = [r.YMin, r.YMin + edge.Y * sy, r.YMax - edge.W * sy, r.YMax];
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        float[] us = [uv.X, uv.X + b.X / tw, uv.Z - b.Z / tw, uv.Z];
-        float[] vs = [uv.Y, uv.Y + b.Y / th, uv.W - b.W / th, uv.W];
+        Span<float> us = [uv.X, uv.X + b.X / tw, uv.Z - b.Z / tw, uv.Z];
+        Span<float> vs = [uv.Y, uv.Y + b.Y / th, uv.W - b.W / th, uv.W];
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
             {

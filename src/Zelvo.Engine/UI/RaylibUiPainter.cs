@@ -32,9 +32,12 @@ internal static unsafe class RaylibUiPainter
     /// <summary>The last frame's draw list (for diagnostics).</summary>
     public static UiDrawList? LastFrame { get; private set; }
 
+    // One list for every frame: its commands and vertex storage are reused.
+    private static readonly UiDrawList FrameList = new();
+
     public static void Draw()
     {
-        var list = UiDrawList.Build();
+        var list = FrameList.Rebuild();
         LastFrame = list;
         HasGpu = true;
         Paint(list, RenderView.Height);

@@ -5,10 +5,18 @@ namespace Zelvo.Engine;
 /// <summary>Triangles in screen pixels (origin bottom-left, y up) of one texture under one clip box.</summary>
 public sealed class UiDrawCommand(object? texture, Rect? clip, Graphic source)
 {
-    public object? Texture { get; } = texture;
-    public Rect? Clip { get; } = clip;
+    public object? Texture { get; private set; } = texture;
+    public Rect? Clip { get; private set; } = clip;
     /// <summary>The graphic that started the command (later graphics of the same texture may join it).</summary>
-    public Graphic Source { get; } = source;
+    public Graphic Source { get; private set; } = source;
+
+    internal void Reset(object? texture, Rect? clip, Graphic source)
+    {
+        Texture = texture;
+        Clip = clip;
+        Source = source;
+        Triangles.Clear();
+    }
     public List<UiVertex> Triangles { get; } = new();
 }
 
@@ -20,17 +28,34 @@ public sealed class UiDrawList
 {
     public List<UiDrawCommand> Commands { get; } = new();
 
+    // Commands of earlier frames with their vertex storage, and the element walk's list, for Rebuild.
+    private readonly List<UiDrawCommand> spare = new();
+    private readonly List<UiElement> elements = new();
+
     /// <summary>Lays out and collects every live canvas.</summary>
-    public static UiDrawList Build()
+    public static UiDrawList Build() => new UiDrawList().Rebuild();
+
+    /// <summary>
+    /// The same into this list, replacing what it held and reusing its storage, so a frame's UI
+    /// costs no allocation once the screen has settled.
+    /// </summary>
+    public UiDrawList Rebuild()
     {
         UiTree.RefreshLayout();
-        var list = new UiDrawList();
-        foreach (var e in UiTree.Collect())
+        Clear();
+        foreach (var e in UiTree.Collect(elements))
         {
             if (!e.Visible || e.Alpha <= 0) continue;
-            list.Add(e.Graphic, e.Graphic.BuildMesh(), e.Alpha, e.Clip);
+            Add(e.Graphic, e.Graphic.BuildMesh(), e.Alpha, e.Clip);
         }
-        return list;
+        elements.Clear(); // holds no graphics past the frame
+        return this;
+    }
+
+    public void Clear()
+    {
+        spare.AddRange(Commands);
+        Commands.Clear();
     }
 
     public void Add(Graphic graphic, UiMesh mesh, float alpha, Rect? clip)
@@ -43,7 +68,7 @@ public sealed class UiDrawList
             if (part.Triangles.Count == 0) continue;
             var cmd = Commands.Count > 0 && ReferenceEquals(Commands[^1].Texture, part.Texture) && Commands[^1].Clip == clip
                 ? Commands[^1]
-                : AddCommand(new UiDrawCommand(part.Texture, clip, graphic));
+                : AddCommand(part.Texture, clip, graphic);
             foreach (var v in part.Triangles)
             {
                 var p = Vector3.Transform(new Vector3(v.Position, 0), m);
@@ -67,8 +92,16 @@ public sealed class UiDrawList
         return max.X > clip.XMin && min.X < clip.XMax && max.Y > clip.YMin && min.Y < clip.YMax;
     }
 
-    private UiDrawCommand AddCommand(UiDrawCommand c)
+    private UiDrawCommand AddCommand(object? texture, Rect? clip, Graphic source)
     {
+        UiDrawCommand c;
+        if (spare.Count > 0)
+        {
+            c = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            c.Reset(texture, clip, source);
+        }
+        else c = new UiDrawCommand(texture, clip, source);
         Commands.Add(c);
         return c;
     }

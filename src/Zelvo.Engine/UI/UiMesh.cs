@@ -11,7 +11,7 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color
 /// <summary>Triangles of one texture (null: plain colour; a <see cref="Texture"/> or a <see cref="GlyphAtlasPage"/>).</summary>
 public sealed class UiMeshPart(object? texture)
 {
-    public object? Texture { get; } = texture;
+    public object? Texture { get; internal set; } = texture;
     public List<UiVertex> Triangles { get; } = new();
 }
 
@@ -20,12 +20,27 @@ public sealed class UiMesh
 {
     public List<UiMeshPart> Parts { get; } = new();
 
-    public void Clear() => Parts.Clear();
+    // Parts of earlier builds, kept with their vertex storage: a graphic rebuilds its mesh every frame.
+    private readonly List<UiMeshPart> spare = new();
+
+    public void Clear()
+    {
+        spare.AddRange(Parts);
+        Parts.Clear();
+    }
 
     public UiMeshPart Part(object? texture)
     {
         if (Parts.Count > 0 && ReferenceEquals(Parts[^1].Texture, texture)) return Parts[^1];
-        var p = new UiMeshPart(texture);
+        UiMeshPart p;
+        if (spare.Count > 0)
+        {
+            p = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            p.Texture = texture;
+            p.Triangles.Clear();
+        }
+        else p = new UiMeshPart(texture);
         Parts.Add(p);
         return p;
     }

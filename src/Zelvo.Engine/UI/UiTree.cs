@@ -15,19 +15,22 @@ public static class UiTree
     /// <summary>Fits every root canvas to the screen, re-applies rect layouts and runs layout groups.</summary>
     public static void RefreshLayout()
     {
-        foreach (var canvas in Canvas.ActiveRootCanvases())
+        foreach (var canvas in Canvas.ActiveRootCanvasesShared())
         {
             canvas.Fit(Input.ScreenSize); // also re-applies the rect layouts below it
             LayoutRebuilder.Rebuild(canvas.Node);
         }
     }
 
-    public static List<UiElement> Collect()
+    public static List<UiElement> Collect() => Collect(new List<UiElement>());
+
+    /// <summary>The same into a list the caller owns (cleared first), so a frame can reuse it.</summary>
+    public static List<UiElement> Collect(List<UiElement> into)
     {
-        var result = new List<UiElement>();
-        foreach (var canvas in Canvas.ActiveRootCanvases())
-            Walk(canvas.Node, canvas, 1f, true, null, result);
-        return result;
+        into.Clear();
+        foreach (var canvas in Canvas.ActiveRootCanvasesShared())
+            Walk(canvas.Node, canvas, 1f, true, null, into);
+        return into;
     }
 
     private static void Walk(SceneNode node, Canvas canvas, float alpha, bool blocks, Rect? clip, List<UiElement> output)
@@ -49,8 +52,9 @@ public static class UiTree
             var box = RectTransformUtility.ScreenBounds(node.RectTransform());
             clip = clip is { } outer ? Intersect(outer, box) : box;
         }
-        foreach (var child in node.Children.ToArray())
-            Walk(child, canvas, alpha, blocks, clip, output);
+        // By index: the walk only reads the tree, so no snapshot of the children is needed.
+        for (int i = 0; i < node.ChildCount; i++)
+            Walk(node.GetChild(i), canvas, alpha, blocks, clip, output);
     }
 
     public static Rect Intersect(Rect a, Rect b)
@@ -66,13 +70,24 @@ public static class UiTree
         elements ??= Collect();
         var hits = new List<Graphic>();
         for (int i = elements.Count - 1; i >= 0; i--)
-        {
-            var e = elements[i];
-            if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) continue;
-            if (e.Clip is { } clip && !clip.Contains(screenPoint)) continue;
-            if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(e.Graphic.RectTransform, screenPoint, out var local)) continue;
-            if (e.Graphic.IsRaycastLocationValid(local)) hits.Add(e.Graphic);
-        }
+            if (Hits(elements[i], screenPoint)) hits.Add(elements[i].Graphic);
         return hits;
+    }
+
+    /// <summary>The topmost raycast target under a screen point, walking the tree into a reused list.</summary>
+    public static Graphic? RaycastTop(Vector2 screenPoint, List<UiElement> scratch)
+    {
+        Collect(scratch);
+        for (int i = scratch.Count - 1; i >= 0; i--)
+            if (Hits(scratch[i], screenPoint)) return scratch[i].Graphic;
+        return null;
+    }
+
+    private static bool Hits(UiElement e, Vector2 screenPoint)
+    {
+        if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) return false;
+        if (e.Clip is { } clip && !clip.Contains(screenPoint)) return false;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(e.Graphic.RectTransform, screenPoint, out var local)) return false;
+        return e.Graphic.IsRaycastLocationValid(local);
     }
 }
