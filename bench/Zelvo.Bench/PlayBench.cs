@@ -14,6 +14,8 @@ public static class PlayBench
 {
     const int MoveSteps = 24;
     static readonly List<double> gcFrames = [];
+    static readonly List<double> frameBytes = [];
+    static readonly List<(double Total, FramePhases Phases)> phases = [];
 
     public static int Run(string[] args)
     {
@@ -108,7 +110,15 @@ public static class PlayBench
             Report("dragging frames with a collection", gcFrames);
             double perFrame = allocFrames > 0 ? (double)allocated / allocFrames : 0;
             Console.WriteLine($"import {importMs:F1} ms; level creation to tray frame {trayMs:F1} ms; allocations while dragging {perFrame:F0} B/frame (idle frame {idleAlloc:F0} B); drag shown after {worstLag} frame(s)");
-            Console.WriteLine($"RESULT import_ms={importMs:F1} tray_ms={trayMs:F1} drag_median_ms={Median(on):F2} drag_p99_ms={P99(on):F2} plain_median_ms={Median(off):F2} plain_p99_ms={P99(off):F2} alloc_bytes_per_frame={perFrame:F0} idle_alloc_bytes_per_frame={idleAlloc:F0} drag_lag_frames={worstLag}");
+            // Where a dragging frame's time goes: the game step without its render, the 3D cameras, the UI
+            // pass and the present (which waits for the GPU); typical frames and the slowest 1%.
+            double Phase(Func<FramePhases, double> f) => Median(phases.Select(p => f(p.Phases)).ToList());
+            var slow = phases.OrderByDescending(p => p.Total).Take(Math.Max(1, phases.Count / 100)).ToList();
+            double Slow(Func<FramePhases, double> f) => slow.Average(p => f(p.Phases));
+            static double Step(FramePhases p) => p.LoopMs - p.CamerasMs - p.UiMs;
+            Console.WriteLine($"dragging frame phases, median: update {Phase(Step):F2} ms, cameras {Phase(p => p.CamerasMs):F2} ms, UI {Phase(p => p.UiMs):F2} ms, present {Phase(p => p.PresentMs):F2} ms");
+            Console.WriteLine($"slowest 1% ({slow.Count} frames, mean): update {Slow(Step):F2} ms, cameras {Slow(p => p.CamerasMs):F2} ms, UI {Slow(p => p.UiMs):F2} ms, present {Slow(p => p.PresentMs):F2} ms");
+            Console.WriteLine($"RESULT import_ms={importMs:F1} tray_ms={trayMs:F1} drag_median_ms={Median(on):F2} drag_p99_ms={P99(on):F2} plain_median_ms={Median(off):F2} plain_p99_ms={P99(off):F2} alloc_bytes_per_frame={perFrame:F0} drag_alloc_median_bytes={Median(frameBytes):F0} idle_alloc_bytes_per_frame={idleAlloc:F0} drag_lag_frames={worstLag} update_ms={Phase(Step):F2} cameras_ms={Phase(p => p.CamerasMs):F2} ui_ms={Phase(p => p.UiMs):F2} present_ms={Phase(p => p.PresentMs):F2}");
             return 0;
         }
         finally
@@ -140,9 +150,13 @@ public static class PlayBench
             int gc0 = GC.CollectionCount(0);
             var watch = Stopwatch.StartNew();
             host.Frame();
+            watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
             if (GC.CollectionCount(0) != gc0) gcFrames.Add(watch.Elapsed.TotalMilliseconds);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += frameAlloc;
+            frameBytes.Add(frameAlloc);
+            phases.Add((watch.Elapsed.TotalMilliseconds, host.LastPhases));
             frames++;
             int waited = 1;
             while (copy.Node.Position == before && !copy.isDone && waited < 5) { host.Frame(); waited++; }

@@ -93,13 +93,21 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         double dt = deltaSeconds ?? Math.Clamp(now - lastFrame, 0.0, 0.1);
         lastFrame = now;
         UpdateCanvas();
+        long t0 = Stopwatch.GetTimestamp();
         GameLoop.Current.Frame(dt);
+        long t1 = Stopwatch.GetTimestamp();
         Present();
+        LastPhases = LastPhases with
+        {
+            LoopMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+            PresentMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds,
+        };
     }
 
     /// <summary>Every camera by depth into its target, then the UI pass into the canvas.</summary>
     public void RenderFrame()
     {
+        long t0 = Stopwatch.GetTimestamp();
         RenderStats.Reset();
         scene.CollectScene();
         foreach (var cam in CamerasByDepth())
@@ -107,10 +115,19 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
             if (!cam.IsActiveAndEnabled) continue;
             RenderOne(cam);
         }
+        long t1 = Stopwatch.GetTimestamp();
         Rl.BeginTextureMode(canvas);
         UiRenderHook.Invoke();
         Rl.EndTextureMode();
+        LastPhases = LastPhases with
+        {
+            CamerasMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+            UiMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds,
+        };
     }
+
+    /// <summary>Where the last frame's time went (CPU side; the GPU's share shows in the present).</summary>
+    public FramePhases LastPhases { get; private set; }
 
     private readonly List<Camera> camerasByDepth = new();
 
@@ -199,3 +216,9 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         Current = null;
     }
 }
+
+/// <summary>
+/// One frame's wall time in milliseconds: the whole game step (which includes the cameras and the
+/// UI pass when they render through it), the 3D cameras, the UI pass, and the present to the window.
+/// </summary>
+public readonly record struct FramePhases(double LoopMs, double CamerasMs, double UiMs, double PresentMs);
