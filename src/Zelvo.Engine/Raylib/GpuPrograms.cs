@@ -22,13 +22,14 @@ internal sealed class GpuProgram
         Ambient = Rl.GetShaderLocation(shader, "ambient");
         ViewDir = Rl.GetShaderLocation(shader, "viewDir");
         Surface = Rl.GetShaderLocation(shader, "surface");
+        View = Rl.GetShaderLocation(shader, "view");
     }
 
     public Shader Shader { get; }
     public uint Id => Shader.Id;
     public bool Lit { get; }
     public bool Instanced { get; }
-    public int Model, ViewProj, UvScaleOffset, Texture, Color, LightDir, LightColor, Ambient, ViewDir, Surface;
+    public int Model, ViewProj, UvScaleOffset, Texture, Color, LightDir, LightColor, Ambient, ViewDir, Surface, View;
 }
 
 /// <summary>The programs of the scene pass: lit and unlit, each with a uniform and a per-instance model matrix.</summary>
@@ -40,6 +41,8 @@ internal sealed unsafe class GpuPrograms : IDisposable
         LitInstanced = Load(lit: true, instanced: true);
         UnlitSingle = Load(lit: false, instanced: false);
         UnlitInstanced = Load(lit: false, instanced: true);
+        NormalsSingle = LoadNormals(instanced: false);
+        NormalsInstanced = LoadNormals(instanced: true);
         Sky = Rl.LoadShaderFromMemory(ShaderSources.SKY_VERTEX, ShaderSources.SKY_FRAGMENT);
         SkyTop = Rl.GetShaderLocation(Sky, "skyTop");
         SkyBottom = Rl.GetShaderLocation(Sky, "skyBottom");
@@ -52,10 +55,14 @@ internal sealed unsafe class GpuPrograms : IDisposable
     public GpuProgram LitInstanced { get; }
     public GpuProgram UnlitSingle { get; }
     public GpuProgram UnlitInstanced { get; }
+    public GpuProgram NormalsSingle { get; }
+    public GpuProgram NormalsInstanced { get; }
     public Shader Sky { get; }
     public int SkyTop, SkyBottom, SkyTint, SkyUsePicture, SkyTexture;
 
-    public GpuProgram For(string shaderName, bool instanced) => IsLit(shaderName)
+    public GpuProgram For(string shaderName, bool instanced) => shaderName == Shaders.VIEW_NORMALS
+        ? (instanced ? NormalsInstanced : NormalsSingle)
+        : IsLit(shaderName)
         ? (instanced ? LitInstanced : LitSingle)
         : (instanced ? UnlitInstanced : UnlitSingle);
 
@@ -65,6 +72,25 @@ internal sealed unsafe class GpuPrograms : IDisposable
     public static Vector3 SurfaceOf(Material m) => m.ShaderName == Shaders.SIMPLE
         ? new Vector3(0f, 1f, 0.35f)
         : new Vector3(0.1f + 0.3f * Math.Clamp(m.Glossiness, 0f, 1f), 12f + 52f * Math.Clamp(m.Glossiness, 0f, 1f), 0.1f);
+
+    /// <summary>The camera of the view-normals programs (drawn only by replacement cameras).</summary>
+    public void SetNormalsCamera(Matrix4x4 view, Matrix4x4 viewProjTransposed)
+    {
+        foreach (var p in (ReadOnlySpan<GpuProgram>)[NormalsSingle, NormalsInstanced])
+        {
+            Rlgl.EnableShader(p.Id);
+            Rlgl.SetUniformMatrix(p.ViewProj, viewProjTransposed);
+            Rlgl.SetUniformMatrix(p.View, Matrix4x4.Transpose(view));
+        }
+    }
+
+    private static GpuProgram LoadNormals(bool instanced)
+    {
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), PostProcessShaderSources.VIEW_NORMALS_FRAGMENT);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"Shader compile failed (view normals, instanced={instanced}).");
+        return new GpuProgram(shader, lit: false, instanced);
+    }
 
     private static GpuProgram Load(bool lit, bool instanced)
     {
@@ -76,7 +102,7 @@ internal sealed unsafe class GpuPrograms : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { LitSingle, LitInstanced, UnlitSingle, UnlitInstanced }) Rl.UnloadShader(p.Shader);
+        foreach (var p in new[] { LitSingle, LitInstanced, UnlitSingle, UnlitInstanced, NormalsSingle, NormalsInstanced }) Rl.UnloadShader(p.Shader);
         Rl.UnloadShader(Sky);
     }
 }

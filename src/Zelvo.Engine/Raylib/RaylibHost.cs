@@ -14,6 +14,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
     public const float CANVAS_ASPECT = 9f / 16f;
 
     private readonly SceneRenderer scene;
+    private readonly PostProcessPass postProcess = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RenderTexture2D canvas;
     private int canvasWidth;
@@ -152,15 +153,19 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
 
     private void RenderOne(Camera cam)
     {
+        uint fbo, color;
+        int w, h;
         if (cam.TargetTexture is { IsReleased: false } rt)
         {
             var target = GpuTextures.Target(rt);
-            scene.Render(cam, target.Id, rt.Width, rt.Height);
+            (fbo, color, w, h) = (target.Id, target.Texture.Id, rt.Width, rt.Height);
         }
         else
         {
-            scene.Render(cam, canvas.Id, canvasWidth, canvasHeight);
+            (fbo, color, w, h) = (canvas.Id, canvas.Texture.Id, canvasWidth, canvasHeight);
         }
+        if (cam.PostProcess.Count > 0 && postProcess.Render(cam, scene, fbo, color, w, h)) return;
+        scene.Render(cam, fbo, w, h);
     }
 
     public Texture2D ReadPixels(RenderTexture target)
@@ -207,6 +212,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         GpuMesh.ReleaseAll();
         GpuTextures.ReleaseAll();
         scene.Dispose();
+        postProcess.Dispose();
         if (canvasWidth > 0) Rl.UnloadRenderTexture(canvas);
         Mesh.ReleaseHook = null;
         Texture.ReleaseHook = null;

@@ -153,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int j = 0; j < count; j++)
             {
                 var m = j < mats.Length && mats[j] is not null ? mats[j] : MaterialLibrary.Missing;
+                if (!ReplacementShaders.Draws(cam, m, it.Renderer is SpriteRenderer)) continue;
                 var shader = cam.ReplacementShader ?? Shaders.Resolve(m.ShaderName);
                 if (m.IsTransparent || it.Renderer is SpriteRenderer)
                 {
@@ -194,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCameraUniforms(programs.LitInstanced, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.UnlitSingle, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.UnlitInstanced, vpT, dir, lightColor, ambient, viewDir);
+        if (cam.ReplacementShader == Shaders.VIEW_NORMALS) programs.SetNormalsCamera(cam.WorldToCameraMatrix, vpT);
     }
 
     private static void SetCameraUniforms(GpuProgram p, Matrix4x4 vpT, Vector3 dir, Vector3 lightColor, Vector3 ambient, Vector3 viewDir)

@@ -40,6 +40,15 @@ public sealed class Camera : Component
     /// <summary>Replaces every material's shader for this camera (outline and replacement passes).</summary>
     public string? ReplacementShader { get; set; }
 
+    /// <summary>
+    /// With <see cref="ReplacementShaders.RENDER_TYPE_TAG"/>, the replacement shader draws only the materials whose
+    /// tag it has a version for; null replaces every material.
+    /// </summary>
+    public string? ReplacementTag { get; set; }
+
+    /// <summary>Full-screen effects drawn over this camera's picture, in order (needs a GPU; headless ignores them).</summary>
+    public List<IPostProcessEffect> PostProcess { get; } = new();
+
     public int PixelWidth => TargetTexture?.Width ?? RenderView.Width;
     public int PixelHeight => TargetTexture?.Height ?? RenderView.Height;
 

@@ -8,6 +8,7 @@ public sealed class Material
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, Color> colors = new();
     private readonly Dictionary<string, Texture?> textures = new();
+    private readonly Dictionary<string, Matrix4x4> matrices = new();
 
     public Material(string shaderName = Shaders.STANDARD) { ShaderName = shaderName; }
 
@@ -25,6 +26,7 @@ public sealed class Material
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        foreach (var kv in source.matrices) matrices[kv.Key] = kv.Value;
     }
 
     public string Name { get; set; } = "";
@@ -60,6 +62,17 @@ public sealed class Material
     public Texture? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;
+    public void SetMatrix(string name, Matrix4x4 value) => matrices[name] = value;
+    public Matrix4x4 GetMatrix(string name) => matrices.TryGetValue(name, out var v) ? v : Matrix4x4.Identity;
+    public bool HasMatrix(string name) => matrices.ContainsKey(name);
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
+    public IReadOnlyDictionary<string, Matrix4x4> Matrices => matrices;
+
+    // The tables themselves, so the GPU pass walks them every frame without boxing an enumerator.
+    internal Dictionary<string, float> FloatTable => floats;
+    internal Dictionary<string, Color> ColorTable => colors;
+    internal Dictionary<string, Texture?> TextureTable => textures;
+    internal Dictionary<string, Matrix4x4> MatrixTable => matrices;
 
     public override string ToString() => $"Material({Name}, {ShaderName})";
 }

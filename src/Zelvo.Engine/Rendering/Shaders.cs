@@ -14,10 +14,12 @@ public static class Shaders
     public const string SPRITE = "Sprites/Default";
     /// <summary>Solid colour over the silhouette; the hook for outline and replacement passes.</summary>
     public const string OUTLINE = "Outline";
+    /// <summary>View-space normals packed into colour (n * 0.5 + 0.5); what replacement cameras feed the outline effect.</summary>
+    public const string VIEW_NORMALS = "Hidden/ViewNormals";
 
     private static readonly HashSet<string> known = new(StringComparer.Ordinal)
     {
-        STANDARD, UNLIT, SIMPLE, SKYBOX, SPRITE, OUTLINE,
+        STANDARD, UNLIT, SIMPLE, SKYBOX, SPRITE, OUTLINE, VIEW_NORMALS,
     };
 
     public static bool IsKnown(string name) => known.Contains(name);

@@ -2,37 +2,59 @@ using System.Numerics;
 using Zelvo.Engine;
 
 /// <summary>
-/// Passes the outline settings and the camera's inverse projection to the outline material each frame;
-/// the material is what the full-screen triangle of the effect draws with.
+/// The outline effect of its node's camera: while enabled it sits in the camera's post-process list, and right
+/// before the effect draws it passes the <see cref="PostProcessOutline"/> settings, the camera's inverse
+/// projection and the normals texture of the replacement camera to the outline material, which the full-screen
+/// triangle of the effect draws with.
 /// </summary>
-public sealed class PostProcessOutlineRenderer : Component
+public sealed class PostProcessOutlineRenderer : Component, IPostProcessEffect
 {
-    public readonly Material material = new(Shaders.OUTLINE) { Name = "PostProcessOutline" };
+    public const string NORMALS_TEXTURE = "_RenderTexture";
+
+    public readonly Material material = new(PostProcessShaders.OUTLINE) { Name = "PostProcessOutline" };
     private PostProcessOutline? settings;
     private Camera? camera;
 
     /// <summary>The full-screen triangle in clip space.</summary>
     public static readonly Vector3[] FullScreenTriangle = [new(-1, -1, 0), new(3, -1, 0), new(-1, 3, 0)];
 
-    public override void Start()
+    public Material Material => material;
+
+    /// <summary>Drawn while this component and its settings are enabled on an active node.</summary>
+    public bool IsActive => IsActiveAndEnabled && Settings is { IsActiveAndEnabled: true };
+
+    private PostProcessOutline? Settings => settings != null && !settings.IsDestroyed ? settings : settings = GetComponent<PostProcessOutline>();
+
+    public override void OnEnable()
     {
-        settings = GetComponent<PostProcessOutline>();
         camera = GetComponent<Camera>();
+        if (camera != null && !camera.PostProcess.Contains(this)) camera.PostProcess.Add(this);
     }
 
-    public override void LateUpdate() => Apply();
+    public override void OnDisable() => camera?.PostProcess.Remove(this);
 
-    public void Apply()
+    public override void OnDestroy() => camera?.PostProcess.Remove(this);
+
+    public void Prepare(Camera drawing) => Apply(drawing);
+
+    /// <summary>Passes the settings and the camera's inverse projection to the material.</summary>
+    public void Apply(Camera? drawing = null)
     {
-        if (settings == null || camera == null) return;
-        material.SetFloat("_Scale", settings.scale);
-        material.SetColor("_Color", settings.color);
-        material.SetFloat("_DepthThreshold", settings.depthThreshold);
-        material.SetFloat("_DepthNormalThreshold", settings.depthNormalThreshold);
-        material.SetFloat("_DepthNormalThresholdScale", settings.depthNormalThresholdScale);
-        material.SetFloat("_NormalThreshold", settings.normalThreshold);
-        ClipToView = Matrix4x4.Invert(camera.ProjectionMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
-        material.SetTexture("_RenderTexture", ShaderGlobals.GetTexture("_RenderTexture"));
+        var s = Settings;
+        var cam = drawing ?? camera ?? GetComponent<Camera>();
+        if (s == null || cam == null) return;
+        material.SetFloat("_Scale", s.scale);
+        material.SetColor("_Color", s.color);
+        material.SetFloat("_DepthThreshold", s.depthThreshold);
+        material.SetFloat("_DepthNormalThreshold", s.depthNormalThreshold);
+        material.SetFloat("_DepthNormalThresholdScale", s.depthNormalThresholdScale);
+        material.SetFloat("_NormalThreshold", s.normalThreshold);
+        ClipToView = Matrix4x4.Invert(cam.ProjectionMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+        material.SetMatrix("_ClipToView", ClipToView);
+        var normals = ShaderGlobals.GetTexture(NORMALS_TEXTURE);
+        material.SetTexture(NORMALS_TEXTURE, normals);
+        // Without the replacement camera's normals only depth edges are drawn.
+        material.SetFloat("_UseNormals", normals is { IsReleased: false } ? 1f : 0f);
     }
 
     /// <summary>The inverse of the camera's projection as the device uses it ("_ClipToView").</summary>

@@ -6,7 +6,7 @@ using Zelvo.Engine;
 /// </summary>
 public sealed class RenderReplacementShaderToTexture : Component
 {
-    public string replacementShader = Shaders.OUTLINE;
+    public string replacementShader = Shaders.VIEW_NORMALS;
     public FilterMode filterMode = FilterMode.Point;
     public int renderTextureDepth = 24;
     public CameraClearFlags cameraClearFlags = CameraClearFlags.SolidColor;
@@ -25,11 +25,13 @@ public sealed class RenderReplacementShaderToTexture : Component
         var node = new SceneNode("Camera" + targetTexture, Node);
         camera = node.AddComponent<Camera>();
         camera.Orthographic = source.Orthographic;
+        camera.FieldOfView = source.FieldOfView;
         camera.CullingMask = source.CullingMask;
         camera.NearClipPlane = source.NearClipPlane;
         camera.FarClipPlane = source.FarClipPlane;
         camera.TargetTexture = renderTexture;
         camera.ReplacementShader = replacementShader;
+        camera.ReplacementTag = ReplacementShaders.RENDER_TYPE_TAG;
         camera.Depth = source.Depth - 1;
         camera.ClearFlags = cameraClearFlags;
         camera.BackgroundColor = background;
@@ -39,7 +41,10 @@ public sealed class RenderReplacementShaderToTexture : Component
     {
         var source = GetComponent<Camera>();
         if (camera == null || source == null) return;
+        // Follows the camera's picture size, so the normals line up pixel for pixel after a resize.
+        renderTexture?.Resize(source.PixelWidth, source.PixelHeight);
         camera.OrthographicSize = source.OrthographicSize;
+        camera.FieldOfView = source.FieldOfView;
         camera.Aspect = source.Aspect;
         camera.CullingMask = source.CullingMask;
     }

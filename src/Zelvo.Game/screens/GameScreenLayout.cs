@@ -84,10 +84,9 @@ public static class GameScreenLayout
 
     private static void BuildOutline(Camera gameCamera)
     {
-        var outline = gameCamera.Node.AddComponent<PostProcessOutline>();
-        outline.color = Color.FromRgba32(40, 48, 60);
+        gameCamera.Node.AddComponent<PostProcessOutline>();
         var replacement = gameCamera.Node.AddComponent<RenderReplacementShaderToTexture>();
-        replacement.replacementShader = Shaders.OUTLINE;
+        replacement.replacementShader = Shaders.VIEW_NORMALS;
         gameCamera.Node.AddComponent<PostProcessOutlineRenderer>();
     }
 }

@@ -1,0 +1,119 @@
+namespace Zelvo.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 of the full-screen pass and of the view-normals replacement shader. The full-screen triangle comes
+/// from gl_VertexID, so it needs no vertex buffer.
+/// </summary>
+internal static class PostProcessShaderSources
+{
+    public const string FULL_SCREEN_VERTEX = """
+        #version 330
+        void main()
+        {
+            vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Copies the target's picture into the pass's own (cameras that draw over what is there).</summary>
+    public const string COPY_FRAGMENT = """
+        #version 330
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    /// <summary>
+    /// Roberts cross over depth and normals at <c>_Scale</c> pixels. The depth threshold grows with the depth and,
+    /// on surfaces seen at a grazing angle (view direction from <c>_ClipToView</c>), up to
+    /// <c>_DepthNormalThresholdScale</c> + 1 times, so slanted faces do not turn solid.
+    /// </summary>
+    public const string OUTLINE_FRAGMENT = """
+        #version 330
+        uniform sampler2D _MainTex;
+        uniform sampler2D _CameraDepthTexture;
+        uniform sampler2D _RenderTexture;
+        uniform vec4 _MainTex_TexelSize;
+        uniform float _Scale;
+        uniform vec4 _Color;
+        uniform float _DepthThreshold;
+        uniform float _DepthNormalThreshold;
+        uniform float _DepthNormalThresholdScale;
+        uniform float _NormalThreshold;
+        uniform float _UseNormals;
+        uniform mat4 _ClipToView;
+        out vec4 finalColor;
+
+        ivec2 size;
+
+        float depthAt(ivec2 p) { return texelFetch(_CameraDepthTexture, clamp(p, ivec2(0), size - 1), 0).r; }
+
+        vec3 normalAt(vec2 uv) { return texture(_RenderTexture, uv).rgb; }
+
+        void main()
+        {
+            size = max(ivec2(_MainTex_TexelSize.zw), ivec2(1));
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec4 scene = texelFetch(_MainTex, p, 0);
+            int lo = int(floor(_Scale * 0.5));
+            int hi = int(ceil(_Scale * 0.5));
+
+            vec2 ndc = (vec2(p) + 0.5) / vec2(size) * 2.0 - 1.0;
+            vec4 nearPoint = _ClipToView * vec4(ndc, -1.0, 1.0);
+            vec4 farPoint = _ClipToView * vec4(ndc, 1.0, 1.0);
+            vec3 viewDir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
+
+            float edgeNormal = 0.0;
+            float grazing = 1.0;
+            if (_UseNormals > 0.5)
+            {
+                vec2 uv = (vec2(p) + 0.5) / vec2(size);
+                vec2 texel = 1.0 / vec2(textureSize(_RenderTexture, 0));
+                vec3 n0 = normalAt(uv - texel * float(lo));
+                vec3 n1 = normalAt(uv + texel * float(hi));
+                vec3 n2 = normalAt(uv + texel * vec2(float(hi), -float(lo)));
+                vec3 n3 = normalAt(uv + texel * vec2(-float(lo), float(hi)));
+                vec3 viewNormal = n0 * 2.0 - 1.0;
+                float facing = 1.0 - dot(viewNormal, -viewDir);
+                float t = clamp((facing - _DepthNormalThreshold) / max(1.0 - _DepthNormalThreshold, 1e-4), 0.0, 1.0);
+                grazing = t * _DepthNormalThresholdScale + 1.0;
+                vec3 dn0 = n1 - n0;
+                vec3 dn1 = n3 - n2;
+                edgeNormal = sqrt(dot(dn0, dn0) + dot(dn1, dn1)) > _NormalThreshold ? 1.0 : 0.0;
+            }
+
+            float d0 = depthAt(p - ivec2(lo));
+            float d1 = depthAt(p + ivec2(hi));
+            float d2 = depthAt(p + ivec2(hi, -lo));
+            float d3 = depthAt(p + ivec2(-lo, hi));
+            float dd0 = d1 - d0;
+            float dd1 = d3 - d2;
+            float threshold = _DepthThreshold * d0 * grazing;
+            float edgeDepth = sqrt(dd0 * dd0 + dd1 * dd1) * 100.0 > threshold ? 1.0 : 0.0;
+
+            float a = _Color.a * max(edgeDepth, edgeNormal);
+            finalColor = vec4(_Color.rgb * a + scene.rgb * (1.0 - a), a + scene.a * (1.0 - a));
+        }
+        """;
+
+    /// <summary>Fragment of the view-normals replacement shader (the scene pass's vertex shader feeds it).</summary>
+    public const string VIEW_NORMALS_FRAGMENT = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        uniform mat4 view;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(mat3(view) * normalize(fragNormal));
+            finalColor = vec4(n * 0.5 + 0.5, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment source of a full-screen shader name, or null for an unknown name.</summary>
+    public static string? Fragment(string shaderName) => shaderName switch
+    {
+        PostProcessShaders.OUTLINE => OUTLINE_FRAGMENT,
+        _ => null,
+    };
+}
