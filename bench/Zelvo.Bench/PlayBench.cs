@@ -101,6 +101,7 @@ public static class PlayBench
             // The same scene without the tray cameras and the outline pass: drags through the event bus.
             foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = false;
             foreach (var r in SceneNode.FindNode("GameCamera")!.GetComponentsInChildren<Camera>(true).Skip(1)) r.Enabled = false;
+            if (SceneNode.FindNode("GameCamera")!.GetComponent<PostProcessOutlineRenderer>() is { } outline) outline.Enabled = false;
             game.store!.SetActive(false);
             var off = new List<double>();
             for (int i = 0; i < 10 && game.group.ChildCount > 0; i++) DragByEvents(host, game, off);
