@@ -21,8 +21,8 @@ namespace Zelvo.Bench;
 /// </summary>
 public static class ApiBench
 {
-    const int Connections = 64, Rounds = 3;
-    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2), Measure = TimeSpan.FromSeconds(3);
+    const int Connections = 64, Rounds = 5;
+    static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2), Measure = TimeSpan.FromSeconds(2);
 
     static double Median(IEnumerable<double> values)
     {
