@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
 using System.Text;
 using System.Text.Json;
 using Kaspen;
@@ -16,8 +15,9 @@ namespace Zelvo.Bench;
 
 /// <summary>
 /// Throughput and tail latency of the web API's read endpoints on SQLite, against a bare minimal-API
-/// endpoint in the same process, both on loopback with 64 connections driven from a separate load process. A copy of the model list's answer served
-/// from memory by the bare server shows what a body of that size alone costs.
+/// endpoint in the same process, both on loopback with 64 connections driven from a separate load process
+/// (<see cref="ApiLoad"/>). A copy of the model list's answer served from memory by the bare server shows what a
+/// body of that size alone costs.
 /// </summary>
 public static class ApiBench
 {
