@@ -98,6 +98,20 @@ public static class PlayBench
                 Console.Error.WriteLine("allocation samples while dragging, by type:");
                 sampler.Print(Console.Error);
             }
+            if (Environment.GetEnvironmentVariable("ZELVO_BENCH_DEBUG") == "1")
+            {
+                var l = new UiDrawList();
+                var w0 = Stopwatch.StartNew();
+                for (int i = 0; i < 100; i++) UiTree.RefreshLayout();
+                double layout = w0.Elapsed.TotalMilliseconds / 100;
+                var scratch = new List<UiElement>();
+                w0.Restart();
+                for (int i = 0; i < 100; i++) UiTree.Collect(scratch);
+                double collect = w0.Elapsed.TotalMilliseconds / 100;
+                w0.Restart();
+                for (int i = 0; i < 100; i++) l.Rebuild();
+                Console.Error.WriteLine($"UI on the CPU: layout {layout:F2} ms, walk {collect:F2} ms ({scratch.Count} graphics), whole list {w0.Elapsed.TotalMilliseconds / 100:F2} ms; {l.Commands.Count} commands, {l.Commands.Sum(c => c.Triangles.Count)} vertices");
+            }
             // The same scene without the tray cameras and the outline pass: drags through the event bus.
             foreach (var cam in game.cameras.GetComponentsInChildren<Camera>(true)) cam.Enabled = false;
             foreach (var r in SceneNode.FindNode("GameCamera")!.GetComponentsInChildren<Camera>(true).Skip(1)) r.Enabled = false;

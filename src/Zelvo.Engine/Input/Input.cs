@@ -15,6 +15,8 @@ public static class Input
 
     private static readonly RawInput Raw = new();
     private static readonly Dictionary<int, Vector2> Previous = new();
+    // Pointers down and released this frame, reused by every frame.
+    private static readonly Dictionary<int, Vector2> NowScratch = new(), EndedScratch = new();
     private static readonly List<Touch> TouchList = new();
     private static bool _pendingMouseRelease;
 
@@ -87,8 +89,10 @@ public static class Input
 
     private static void DerivePointers()
     {
-        var now = new Dictionary<int, Vector2>();
-        var ended = new Dictionary<int, Vector2>();
+        var now = NowScratch;
+        var ended = EndedScratch;
+        now.Clear();
+        ended.Clear();
         if (Raw.ButtonHeld[0])
         {
             now[0] = Raw.MousePosition;

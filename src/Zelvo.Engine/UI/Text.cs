@@ -49,8 +49,10 @@ public sealed class Text : Graphic
         var r = RectTransform.Rect;
         var color = DrawColor;
         const float s = GlyphAtlasPage.Size;
-        foreach (var g in Layout().Glyphs)
+        var glyphs = Layout().Glyphs;
+        for (int i = 0; i < glyphs.Count; i++) // by index: the interface's enumerator would be garbage every frame
         {
+            var g = glyphs[i];
             var glyph = g.Glyph;
             var min = new Vector2(r.XMin + g.TopLeft.X, r.YMax - g.TopLeft.Y - g.Size.Y);
             var uv = new Vector4(glyph.X / s, 1 - (glyph.Y + glyph.Height) / s, (glyph.X + glyph.Width) / s, 1 - glyph.Y / s);
