@@ -27,8 +27,10 @@ internal sealed class TaskScheduler
     /// <summary>Resumes tasks waiting for a frame, seconds, a condition or another operation.</summary>
     public void RunFramePhase()
     {
-        foreach (var task in running.ToArray())
+        var snapshot = RentSnapshot();
+        foreach (var task in snapshot)
             if (!task.IsDone && IsReady(task)) Step(task);
+        ReturnSnapshot(snapshot);
         running.RemoveAll(t => t.IsDone);
     }
 
@@ -38,8 +40,28 @@ internal sealed class TaskScheduler
 
     private void ResumeAll(WaitKind kind)
     {
-        foreach (var task in running.ToArray())
+        var snapshot = RentSnapshot();
+        foreach (var task in snapshot)
             if (!task.IsDone && task.waitKind == kind) Step(task);
+        ReturnSnapshot(snapshot);
+    }
+
+    // The running tasks copied for a pass (tasks start and end while it runs); one list reused by every
+    // frame, a new one only when a pass runs inside another.
+    private List<FrameTask>? spareSnapshot;
+
+    private List<FrameTask> RentSnapshot()
+    {
+        var list = spareSnapshot ?? new List<FrameTask>();
+        spareSnapshot = null;
+        list.AddRange(running);
+        return list;
+    }
+
+    private void ReturnSnapshot(List<FrameTask> list)
+    {
+        list.Clear();
+        spareSnapshot = list;
     }
 
     /// <summary>Resumes tasks that waited for a task which ended normally.</summary>

@@ -17,16 +17,24 @@ internal sealed class TweenRunner
 
     public int ActiveCount => tweens.Count(t => t.IsActive && !t.IsNested);
 
+    private List<Tween>? spareSnapshot;
+
     public void Advance()
     {
         var frame = loop.Clock.FrameCount;
         var scaled = (float)loop.Clock.DeltaTime;
         var real = (float)loop.Clock.UnscaledDeltaTime;
-        foreach (var t in tweens.ToArray())
+        // A copy (ticks may start or kill tweens), in a list reused by every frame unless a tick advances again.
+        var snapshot = spareSnapshot ?? new List<Tween>();
+        spareSnapshot = null;
+        snapshot.AddRange(tweens);
+        foreach (var t in snapshot)
         {
             if (!t.IsActive || t.IsNested || t.createdFrame == frame) continue;
             t.Tick(t.unscaled ? real : scaled);
         }
+        snapshot.Clear();
+        spareSnapshot = snapshot;
         tweens.RemoveAll(t => !t.IsActive || t.IsNested);
     }
 

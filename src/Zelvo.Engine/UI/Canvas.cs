@@ -15,7 +15,6 @@ public sealed class Canvas : Component
     public const float ReferencePixelsPerUnit = 100f;
 
     private static readonly List<Canvas> Registered = new();
-    private static readonly List<Canvas> RootsScratch = new();
     private static readonly Comparison<Canvas> DrawingOrder =
         (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.registration.CompareTo(b.registration);
     private static int _nextOrder;
@@ -48,8 +47,7 @@ public sealed class Canvas : Component
         return into;
     }
 
-    /// <summary>The live root canvases in a list reused by the frame; valid until the next call.</summary>
-    internal static List<Canvas> ActiveRootCanvasesShared() => ActiveRootCanvases(RootsScratch);
+
 
     public override void Awake()
     {

@@ -96,11 +96,21 @@ public sealed class RectTransform : Component
     /// <summary>Corners in world space (screen pixels under a canvas): bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector3[] GetWorldCorners()
     {
+        var corners = new Vector3[4];
+        WriteWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The same into a caller's span of four (stack space on per-frame paths).</summary>
+    internal void WriteWorldCorners(Span<Vector3> corners)
+    {
         Refresh();
         var m = Node.LocalToWorldMatrix;
-        var corners = GetLocalCorners();
-        for (int i = 0; i < 4; i++) corners[i] = Vector3.Transform(corners[i], m);
-        return corners;
+        var r = Rect;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     public void GetWorldCorners(Vector3[] corners) => GetWorldCorners().CopyTo(corners, 0);

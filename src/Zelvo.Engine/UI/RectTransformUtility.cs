@@ -24,7 +24,8 @@ public static class RectTransformUtility
     /// <summary>Axis-aligned screen box around the rectangle's world corners.</summary>
     public static Rect ScreenBounds(RectTransform rect)
     {
-        var c = rect.GetWorldCorners();
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.WriteWorldCorners(c);
         var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
         var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
         return Rect.FromMinMax(min, max);

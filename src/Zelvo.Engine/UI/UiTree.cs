@@ -12,10 +12,13 @@ public readonly record struct UiElement(Graphic Graphic, Canvas Canvas, float Al
 /// </summary>
 public static class UiTree
 {
+    private static readonly List<Canvas> LayoutRoots = new(), WalkRoots = new();
+
     /// <summary>Fits every root canvas to the screen, re-applies rect layouts and runs layout groups.</summary>
     public static void RefreshLayout()
     {
-        foreach (var canvas in Canvas.ActiveRootCanvasesShared())
+        // Its own list: layout callbacks may walk the tree (raycasts) while this loop runs.
+        foreach (var canvas in Canvas.ActiveRootCanvases(LayoutRoots))
         {
             canvas.Fit(Input.ScreenSize); // also re-applies the rect layouts below it
             LayoutRebuilder.Rebuild(canvas.Node);
@@ -28,7 +31,7 @@ public static class UiTree
     public static List<UiElement> Collect(List<UiElement> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.ActiveRootCanvasesShared())
+        foreach (var canvas in Canvas.ActiveRootCanvases(WalkRoots))
             Walk(canvas.Node, canvas, 1f, true, null, into);
         return into;
     }
