@@ -110,6 +110,7 @@ public static class PlayBench
                 double collect = w0.Elapsed.TotalMilliseconds / 100;
                 w0.Restart();
                 for (int i = 0; i < 100; i++) l.Rebuild();
+                Console.Error.WriteLine($"last frame: {RenderStats.CamerasRendered} cameras, {RenderStats.DrawCalls} draw calls, {RenderStats.Batches} batches, {RenderStats.Triangles} triangles");
                 Console.Error.WriteLine($"UI on the CPU: layout {layout:F2} ms, walk {collect:F2} ms ({scratch.Count} graphics), whole list {w0.Elapsed.TotalMilliseconds / 100:F2} ms; {l.Commands.Count} commands, {l.Commands.Sum(c => c.Triangles.Count)} vertices");
             }
             // The same scene without the tray cameras and the outline pass: drags through the event bus.

@@ -136,8 +136,10 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
     private List<Camera> CamerasByDepth()
     {
         camerasByDepth.Clear();
-        foreach (var cam in Camera.AllCameras)
+        var all = Camera.AllCameras;
+        for (int k = 0; k < all.Count; k++)
         {
+            var cam = all[k];
             int i = camerasByDepth.Count;
             while (i > 0 && camerasByDepth[i - 1].Depth > cam.Depth) i--;
             camerasByDepth.Insert(i, cam);

@@ -109,6 +109,7 @@ public sealed class EventSystem
             ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
     }
 
+    // Static handlers with the data passed in: a lambda capturing it would be garbage on every pointer move.
     private void Move(Touch touch)
     {
         if (!pointers.TryGetValue(touch.FingerId, out var data)) return;
@@ -119,18 +120,18 @@ public sealed class EventSystem
         if (data.PointerDrag != null && !data.Dragging &&
             Vector2.DistanceSquared(touch.Position, data.PressPosition) >= DragThreshold * DragThreshold)
         {
-            ExecuteEvents.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
             data.Dragging = true;
             if (data.PointerPress != data.PointerDrag)
             {
-                ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
                 data.EligibleForClick = false;
                 data.PointerPress = null;
                 data.RawPointerPress = null;
             }
         }
         if (data.Dragging && delta != Vector2.Zero && data.PointerDrag != null)
-            ExecuteEvents.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            ExecuteEvents.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Touch touch)

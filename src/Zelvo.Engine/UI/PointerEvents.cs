@@ -49,19 +49,31 @@ public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEve
 public static class ExecuteEvents
 {
     /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of the node; true when there was one.</summary>
-    public static bool Execute<T>(SceneNode? node, Action<T> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(SceneNode? node, Action<T> call) where T : class, IEventSystemHandler =>
+        Execute<T, Action<T>>(node, call, static (h, c) => c(h));
+
+    /// <summary>The same with an argument passed through, so a static handler can stand in for a capturing lambda.</summary>
+    public static bool Execute<T, TArg>(SceneNode? node, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
     {
         if (node == null || node.IsDestroyed) return false;
         bool any = false;
-        foreach (var c in node.Components.ToArray())
+        // A copy: handlers may add or remove components. Reused unless a handler executes events itself.
+        var components = spareComponents ?? new List<Component>();
+        spareComponents = null;
+        foreach (var c in node.Components) components.Add(c);
+        foreach (var c in components)
         {
             if (c is not T handler || !c.IsActiveAndEnabled) continue;
             any = true;
-            try { call(handler); }
+            try { call(handler, arg); }
             catch (Exception e) { Log.Error($"{typeof(T).Name} on '{node.Name}' failed: {e}"); }
         }
+        components.Clear();
+        spareComponents = components;
         return any;
     }
+
+    [ThreadStatic] private static List<Component>? spareComponents;
 
     /// <summary>The node itself or its nearest ancestor with an enabled <typeparamref name="T"/>.</summary>
     public static SceneNode? GetEventHandler<T>(SceneNode? node) where T : class, IEventSystemHandler
