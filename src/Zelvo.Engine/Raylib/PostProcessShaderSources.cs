@@ -6,11 +6,20 @@ namespace Zelvo.Engine.Raylib;
 /// </summary>
 internal static class PostProcessShaderSources
 {
+    /// <summary>
+    /// Also hands on the view-space ray from the near to the far plane (<c>_ClipToView</c>, when the shader uses it):
+    /// it varies linearly over the screen for both projections, so the fragments only normalise it.
+    /// </summary>
     public const string FULL_SCREEN_VERTEX = """
         #version 330
+        uniform mat4 _ClipToView;
+        out vec3 viewRay;
         void main()
         {
             vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            vec4 nearPoint = _ClipToView * vec4(p, -1.0, 1.0);
+            vec4 farPoint = _ClipToView * vec4(p, 1.0, 1.0);
+            viewRay = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
             gl_Position = vec4(p, 0.0, 1.0);
         }
         """;
@@ -41,7 +50,7 @@ internal static class PostProcessShaderSources
         uniform float _DepthNormalThresholdScale;
         uniform float _NormalThreshold;
         uniform float _UseNormals;
-        uniform mat4 _ClipToView;
+        in vec3 viewRay;
         out vec4 finalColor;
 
         ivec2 size;
@@ -58,11 +67,6 @@ internal static class PostProcessShaderSources
             int lo = int(floor(_Scale * 0.5));
             int hi = int(ceil(_Scale * 0.5));
 
-            vec2 ndc = (vec2(p) + 0.5) / vec2(size) * 2.0 - 1.0;
-            vec4 nearPoint = _ClipToView * vec4(ndc, -1.0, 1.0);
-            vec4 farPoint = _ClipToView * vec4(ndc, 1.0, 1.0);
-            vec3 viewDir = normalize(farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w);
-
             float edgeNormal = 0.0;
             float grazing = 1.0;
             if (_UseNormals > 0.5)
@@ -74,7 +78,9 @@ internal static class PostProcessShaderSources
                 vec3 n2 = normalAt(uv + texel * vec2(float(hi), -float(lo)));
                 vec3 n3 = normalAt(uv + texel * vec2(-float(lo), float(hi)));
                 vec3 viewNormal = n0 * 2.0 - 1.0;
-                float facing = 1.0 - dot(viewNormal, -viewDir);
+                // Straight ahead when no "_ClipToView" was given (the ray is then zero or not a number).
+                vec3 ray = dot(viewRay, viewRay) > 0.0 ? normalize(viewRay) : vec3(0.0, 0.0, 1.0);
+                float facing = 1.0 - dot(viewNormal, -ray);
                 float t = clamp((facing - _DepthNormalThreshold) / max(1.0 - _DepthNormalThreshold, 1e-4), 0.0, 1.0);
                 grazing = t * _DepthNormalThresholdScale + 1.0;
                 vec3 dn0 = n1 - n0;
