@@ -47,7 +47,7 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         var player = await server.Api.RegisterAsync();
         var other = await server.Api.RegisterAsync();
         await server.Store.AdjustBalanceAsync(player.Uid, 100, "test", 0);
-        foreach (var path in new[] { ApiPaths.URL_SIGN_IN, ApiPaths.URL_BUY_CABINET, ApiPaths.URL_SUBMIT_COMPLETE, ApiPaths.URL_GET_SCORES })
+        foreach (var path in new[] { ApiPaths.URL_SIGN_IN, ApiPaths.URL_BUY_CABINET, ApiPaths.URL_SUBMIT_COMPLETE, ApiPaths.URL_GET_SCORES, ApiPaths.URL_GET_LIST })
         {
             var body = new CabinetBuyRequestBean { aid = 1, uid = player.Uid, cbid = TestPack.CheapCabinet };
             var (status, answer) = await server.Api.PostAsync<BaseResponseBean>(path, body, null, request =>
@@ -78,6 +78,29 @@ public class AccessTests(ServerFixture fixture) : IClassFixture<ServerFixture>
         Assert.Equal(100, row!.Balance);
         Assert.Equal(0, row.SignDay);
         Assert.Empty(await server.Store.ListUserCabinetsAsync(player.Uid, new Storage.PageSlice(0, 10)));
+    }
+
+    // The list call checks the token inside its own read; a refusal for the body must still wait for the access check.
+    [Theory]
+    [InlineData("{\"aid\":1,\"uid\":", true, HttpStatusCode.BadRequest)]
+    [InlineData("{\"aid\":1,\"uid\":", false, HttpStatusCode.Unauthorized)]
+    [InlineData("{\"aid\":1,\"uid\":{uid},\"page\":1,\"stype\":9}", true, HttpStatusCode.BadRequest)]
+    [InlineData("{\"aid\":1,\"uid\":{uid},\"page\":1,\"stype\":9}", false, HttpStatusCode.Unauthorized)]
+    [InlineData("{\"aid\":1,\"uid\":{other},\"page\":1,\"stype\":0}", true, HttpStatusCode.Forbidden)]
+    [InlineData("{\"aid\":1,\"uid\":{other},\"page\":1,\"stype\":0}", false, HttpStatusCode.Unauthorized)]
+    [InlineData("{\"aid\":1,\"uid\":{uid},\"page\":1,\"stype\":0}", false, HttpStatusCode.Unauthorized)]
+    [InlineData("{\"aid\":1,\"uid\":{uid},\"page\":1,\"stype\":0}", true, HttpStatusCode.OK)]
+    public async Task The_model_list_refuses_a_wrong_token_before_any_other_fault(string json, bool rightToken, HttpStatusCode expected)
+    {
+        var server = await fixture.GetAsync();
+        var player = await server.Api.RegisterAsync();
+        var other = await server.Api.RegisterAsync();
+        var caller = rightToken ? player : player with { Token = other.Token };
+        using var request = server.Api.Request(ApiPaths.URL_GET_LIST,
+            json.Replace("{uid}", player.Uid.ToString()).Replace("{other}", other.Uid.ToString()), caller);
+        var (status, answer) = await server.Api.SendAsync<BaseResponseBean>(request);
+        Assert.Equal(expected, status);
+        Assert.Equal(expected == HttpStatusCode.OK, answer.stat == 10000);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public static class ApiPipeline
             .Produces<TResponse>(200, "application/json")
             .Produces<BaseResponseBean>(400, "application/json")
             .Produces<BaseResponseBean>(413, "application/json");
-        if (access == ApiAccess.Player)
+        if (access != ApiAccess.Anonymous)
             builder.Produces<BaseResponseBean>(401, "application/json").Produces<BaseResponseBean>(403, "application/json");
         if (bucket != RateBucket.None)
             builder.Produces<BaseResponseBean>(429, "application/json");
@@ -56,24 +56,48 @@ public static class ApiPipeline
         if (body == null) return ApiReply.TooLarge;
 
         Storage.PlayerRow? player = null;
+        ClaimedAccess? claimed = null;
         if (access == ApiAccess.Player)
         {
             player = await AuthenticateAsync(http, services);
             if (player == null) return ApiReply.Unauthorized;
         }
+        else if (access == ApiAccess.PlayerCheckedByHandler)
+        {
+            claimed = ClaimedAccessOf(http);
+            if (claimed == null) return ApiReply.Unauthorized;
+        }
 
         TRequest? request;
         try { request = JsonSerializer.Deserialize<TRequest>(body, KaspenJson.Options); }
-        catch (JsonException) { return ApiReply.BadRequest; }
-        if (request == null) return ApiReply.BadRequest;
+        catch (JsonException) { request = null; }
+        if (request == null) return claimed == null ? ApiReply.BadRequest : await UnlessUnauthorizedAsync(http, services, ApiReply.BadRequest);
 
-        if (player != null && !BodyUidsMatch(body, player.Uid))
-            return ApiReply.Forbidden;
+        int? callerUid = player?.Uid ?? claimed?.Uid;
+        if (callerUid is int uid && !BodyUidsMatch(body, uid))
+            return claimed == null ? ApiReply.Forbidden : await UnlessUnauthorizedAsync(http, services, ApiReply.Forbidden);
 
         if (bucket != RateBucket.None && await RateLimitedAsync(http, services, bucket) is TimeSpan retryAfter)
             return ApiReply.Fail(429, ApiStat.TooManyRequests, ApiStat.TooManyRequestsText, retryAfter);
 
-        return await handler(new ApiCall<TRequest>(request, player, services, http));
+        return await handler(new ApiCall<TRequest>(request, player, services, http, claimed));
+    }
+
+    /// <summary>
+    /// <paramref name="refusal"/>, unless the caller's token does not pass the access check: then 401, which
+    /// goes before every other refusal.
+    /// </summary>
+    internal static async Task<ApiReply> UnlessUnauthorizedAsync(HttpContext http, ApiServices services, ApiReply refusal) =>
+        await AuthenticateAsync(http, services) == null ? ApiReply.Unauthorized : refusal;
+
+    /// <summary>The uid and token the headers carry when both are well formed, or null.</summary>
+    static ClaimedAccess? ClaimedAccessOf(HttpContext http)
+    {
+        string? uidText = http.Request.Headers[UserIdHeader];
+        string? token = http.Request.Headers[AccessTokenHeader];
+        if (string.IsNullOrEmpty(uidText) || string.IsNullOrEmpty(token)) return null;
+        if (!int.TryParse(uidText, NumberStyles.None, CultureInfo.InvariantCulture, out int uid) || uid <= 0) return null;
+        return new ClaimedAccess(uid, token);
     }
 
     /// <summary>The body, or null when it is larger than the limit.</summary>
@@ -106,12 +130,9 @@ public static class ApiPipeline
     /// <summary>The stored player whose uid and token the headers carry, or null.</summary>
     static async Task<Storage.PlayerRow?> AuthenticateAsync(HttpContext http, ApiServices services)
     {
-        string? uidText = http.Request.Headers[UserIdHeader];
-        string? token = http.Request.Headers[AccessTokenHeader];
-        if (string.IsNullOrEmpty(uidText) || string.IsNullOrEmpty(token)) return null;
-        if (!int.TryParse(uidText, NumberStyles.None, CultureInfo.InvariantCulture, out int uid) || uid <= 0) return null;
-        var player = await services.Store.GetPlayerAsync(uid);
-        return player != null && AccessTokens.Matches(token, player.TokenHash) ? player : null;
+        if (ClaimedAccessOf(http) is not ClaimedAccess claimed) return null;
+        var player = await services.Store.GetPlayerAsync(claimed.Uid);
+        return player != null && AccessTokens.Matches(claimed.Token, player.TokenHash) ? player : null;
     }
 
     /// <summary>Whether every top-level "uid" of the body (a repeated key included) is the caller's.</summary>

@@ -13,7 +13,7 @@ internal static class CatalogueEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapApi<CateRequestBean, DataResponseBean<CateData>>(ApiPaths.URL_GET_CATES, CategoriesAsync);
-        app.MapApi<SchemeRequestBean, ListResponseBean<SchemeData>>(ApiPaths.URL_GET_LIST, ModelsAsync);
+        app.MapApi<SchemeRequestBean, ListResponseBean<SchemeData>>(ApiPaths.URL_GET_LIST, ModelsAsync, ApiAccess.PlayerCheckedByHandler);
         app.MapApi<AuthorRequestBean, ListResponseBean<AuthorData>>(ApiPaths.URL_GET_AUTHORS, AuthorsAsync);
         app.MapApi<MidListRequestBean, ListResponseBean<ThemeData>>(ApiPaths.URL_GET_THEMES, ThemesAsync);
         app.MapApi<MidRequestBean, DataResponseBean<AuthorInfoData>>(ApiPaths.URL_GET_AUTHOR_INFO, AuthorDetailAsync);
@@ -39,8 +39,10 @@ internal static class CatalogueEndpoints
             StypeTheme when r.mtid > 0 => new ModelFilter(0, 0, r.mtid),
             _ => null,
         };
-        if (filter == null) return ApiReply.BadRequest;
-        return new ApiReply(200, await call.S.ModelLists.PageAsync(call.Uid, filter.Value, r.page));
+        if (filter == null) return await ApiPipeline.UnlessUnauthorizedAsync(call.Http, call.S, ApiReply.BadRequest);
+        var claimed = call.Claimed!.Value;
+        var page = await call.S.ModelLists.PageAsync(claimed.Uid, claimed.Token, filter.Value, r.page);
+        return page == null ? ApiReply.Unauthorized : new ApiReply(200, page);
     }
 
     static async Task<ApiReply> AuthorsAsync(ApiCall<AuthorRequestBean> call)

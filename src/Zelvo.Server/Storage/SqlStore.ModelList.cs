@@ -37,10 +37,12 @@ internal sealed partial class SqlStore
         });
 
     // The asked models' id range rather than a list of their ids: three parameters bind faster than twenty-one;
-    // rows in the range that were not asked for are dropped below.
+    // rows in the range that were not asked for are dropped below. The player's token hash comes along so that
+    // the list call's access check costs no statement of its own.
     const string ModelMarksSql =
         """
         SELECT 2, 0, value FROM meta WHERE name = 'seed'
+        UNION ALL SELECT 3, 0, token_hash FROM players WHERE uid = @uid
         UNION ALL SELECT 0, scid, NULL FROM unlocks WHERE uid = @uid AND scid BETWEEN @low AND @high
         UNION ALL SELECT 1, scid, NULL FROM finishes WHERE uid = @uid AND scid BETWEEN @low AND @high
         """;
@@ -56,6 +58,8 @@ internal sealed partial class SqlStore
             command.Set("@low", low);
             command.Set("@high", high);
             string fingerprint = "";
+            string? tokenHash = null;
+            bool playerFound = false;
             uint unlocked = 0, finished = 0;
             await using var reader = await command.ExecuteReaderAsync();
             while (await reader.ReadAsync())
@@ -66,13 +70,19 @@ internal sealed partial class SqlStore
                     fingerprint = reader.GetString(2);
                     continue;
                 }
+                if (kind == 3)
+                {
+                    playerFound = true;
+                    tokenHash = reader.IsDBNull(2) ? null : reader.GetString(2);
+                    continue;
+                }
                 int index = scids.Span.IndexOf(reader.GetInt32(1));
                 if (index < 0) continue;
                 uint bit = 1u << index;
                 if (kind == 0) unlocked |= bit;
                 else finished |= bit;
             }
-            return new ModelMarks(fingerprint, unlocked, finished);
+            return new ModelMarks(fingerprint, unlocked, finished) { PlayerFound = playerFound, TokenHash = tokenHash };
         });
     }
 }
