@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using System.Text.Json;
 using Kaspen;
@@ -30,9 +31,33 @@ public static class ApiBench
         return sorted[sorted.Length / 2];
     }
 
-    public static int Run(string[] args) => args is ["--load", var plan]
-        ? ApiLoad.RunAsync(plan).GetAwaiter().GetResult()
-        : RunAsync(args).GetAwaiter().GetResult();
+    public static int Run(string[] args)
+    {
+        if (args is ["--load", var plan]) return ApiLoad.RunAsync(plan).GetAwaiter().GetResult();
+        // The server runs on its own with the server garbage collector (its project says so); hosted in this
+        // program it gets the same collector, which can only be chosen when a process starts.
+        if (!GCSettings.IsServerGC) return RunWithServerCollector(args);
+        return RunAsync(args).GetAwaiter().GetResult();
+    }
+
+    static int RunWithServerCollector(string[] args)
+    {
+        var start = SelfStart(["api", .. args]);
+        start.Environment["DOTNET_gcServer"] = "1";
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>This program started again with the given arguments, its output going where this one's goes.</summary>
+    static ProcessStartInfo SelfStart(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        // Started as `dotnet Zelvo.Bench.dll`, the host needs the assembly again; the app host does not.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ApiBench).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -134,10 +159,8 @@ public static class ApiBench
     {
         string planFile = Path.Combine(dir, "load-plan.json");
         await File.WriteAllTextAsync(planFile, JsonSerializer.Serialize(plan));
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Started as `dotnet Zelvo.Bench.dll`, the host needs the assembly again; the app host does not.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ApiBench).Assembly.Location);
-        foreach (var a in new[] { "api", "--load", planFile }) start.ArgumentList.Add(a);
+        var start = SelfStart(["api", "--load", planFile]);
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         var rounds = Enumerable.Range(0, plan.Rounds).Select(_ => new Measurement[plan.Targets.Count]).ToList();
         while (await process.StandardOutput.ReadLineAsync() is { } output)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Kaspen;
@@ -160,6 +161,17 @@ public static class ApiPipeline
         return hits > limit ? TimeSpan.FromSeconds(windowStart + 60 - now) : null;
     }
 
+    // An answer is put together in a buffer of this process and handed to the server in one write with its
+    // Content-Length: many small writes each take the connection's output lock, and an answer of unknown
+    // length goes out in chunks.
+    static readonly ConcurrentQueue<ArrayBufferWriter<byte>> AnswerBuffers = new();
+    const int KeptAnswerBufferBytes = 64 * 1024;
+
+    static readonly JsonWriterOptions AnswerWriterOptions = new()
+    {
+        Encoder = KaspenJson.Options.Encoder, Indented = KaspenJson.Options.WriteIndented,
+    };
+
     static async Task WriteAsync(HttpContext http, ApiReply reply)
     {
         if (http.Response.HasStarted) return;
@@ -167,12 +179,22 @@ public static class ApiPipeline
         http.Response.ContentType = "application/json; charset=utf-8";
         if (reply.RetryAfter is TimeSpan wait)
             http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-        if (reply.Body is IJsonBody body)
+        var buffer = AnswerBuffers.TryDequeue(out var kept) ? kept : new ArrayBufferWriter<byte>(8 * 1024);
+        try
         {
-            body.WriteTo(http.Response.BodyWriter);
-            await http.Response.BodyWriter.FlushAsync();
-            return;
+            if (reply.Body is IJsonBody body) body.WriteTo(buffer);
+            else
+            {
+                using var writer = new Utf8JsonWriter(buffer, AnswerWriterOptions);
+                JsonSerializer.Serialize(writer, reply.Body, reply.Body.GetType(), KaspenJson.Options);
+            }
+            http.Response.ContentLength = buffer.WrittenCount;
+            await http.Response.BodyWriter.WriteAsync(buffer.WrittenMemory);
         }
-        await JsonSerializer.SerializeAsync(http.Response.Body, reply.Body, reply.Body.GetType(), KaspenJson.Options);
+        finally
+        {
+            buffer.ResetWrittenCount();
+            if (buffer.Capacity <= KeptAnswerBufferBytes) AnswerBuffers.Enqueue(buffer);
+        }
     }
 }

@@ -25,6 +25,9 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Runs a command of the hot read path; SQLite keeps it prepared between calls.</summary>
     public abstract Task<T> RunCommandAsync<T>(string sql, Func<DbCommand, Task<T>> work);
 
+    /// <summary>Runs one of the hottest reads: integer parameters, rows read as they come.</summary>
+    public abstract Task<T> ReadAsync<T>(string sql, IntParameters parameters, Func<IRowCursor, T> read);
+
     /// <summary>Statements after the first schema version (sequence start for player ids).</summary>
     public abstract string StartPlayerIds(int firstUid);
 }
@@ -65,6 +68,8 @@ internal sealed class SqliteDialect : SqlDialect
     public override string ForUpdate => "";
     public override DbConnection CreateConnection() => new SqliteConnection(connectionString);
     public override Task<T> RunCommandAsync<T>(string sql, Func<DbCommand, Task<T>> work) => commands.RunAsync(sql, work);
+    public override Task<T> ReadAsync<T>(string sql, IntParameters parameters, Func<IRowCursor, T> read) =>
+        Task.FromResult(commands.Read(sql, parameters, read));
     public override ValueTask DisposeAsync() => commands.DisposeAsync();
 
     public override string StartPlayerIds(int firstUid) =>
@@ -89,6 +94,14 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
         command.CommandText = sql;
         return await work(command);
     }
+
+    public override async Task<T> ReadAsync<T>(string sql, IntParameters parameters, Func<IRowCursor, T> read) =>
+        await RunCommandAsync(sql, async command =>
+        {
+            for (int i = 0; i < parameters.Count; i++) command.Set(parameters.Name(i), parameters.Value(i));
+            await using var reader = await command.ExecuteReaderAsync();
+            return read(await BufferedRowCursor.ReadAsync(reader));
+        });
 
     public override string StartPlayerIds(int firstUid) =>
         $"SELECT setval(pg_get_serial_sequence('players', 'uid'), {firstUid - 1})";

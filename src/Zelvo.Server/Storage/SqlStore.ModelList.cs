@@ -50,33 +50,29 @@ internal sealed partial class SqlStore
     public Task<ModelMarks> ModelMarksAsync(int uid, ReadOnlyMemory<int> scids)
     {
         if (scids.Length > ModelMarks.MaxModels) throw new ArgumentOutOfRangeException(nameof(scids));
-        return dialect.RunCommandAsync(ModelMarksSql, async command =>
+        int low = int.MaxValue, high = int.MinValue;
+        foreach (int scid in scids.Span) (low, high) = (Math.Min(low, scid), Math.Max(high, scid));
+        return dialect.ReadAsync(ModelMarksSql, new IntParameters("@uid", uid, "@low", low, "@high", high), rows =>
         {
-            command.Set("@uid", uid);
-            int low = int.MaxValue, high = int.MinValue;
-            foreach (int scid in scids.Span) (low, high) = (Math.Min(low, scid), Math.Max(high, scid));
-            command.Set("@low", low);
-            command.Set("@high", high);
             string fingerprint = "";
             string? tokenHash = null;
             bool playerFound = false;
             uint unlocked = 0, finished = 0;
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
+            while (rows.Next())
             {
-                int kind = reader.GetInt32(0);
+                int kind = rows.Int32(0);
                 if (kind == 2)
                 {
-                    fingerprint = reader.GetString(2);
+                    fingerprint = rows.Text(2);
                     continue;
                 }
                 if (kind == 3)
                 {
                     playerFound = true;
-                    tokenHash = reader.IsDBNull(2) ? null : reader.GetString(2);
+                    tokenHash = rows.IsNull(2) ? null : rows.Text(2);
                     continue;
                 }
-                int index = scids.Span.IndexOf(reader.GetInt32(1));
+                int index = scids.Span.IndexOf(rows.Int32(1));
                 if (index < 0) continue;
                 uint bit = 1u << index;
                 if (kind == 0) unlocked |= bit;

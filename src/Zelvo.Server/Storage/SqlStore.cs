@@ -98,22 +98,18 @@ internal sealed partial class SqlStore : IStore
 
     // Read on every call (access check): kept prepared and mapped by hand.
     public Task<PlayerRow?> GetPlayerAsync(int uid) =>
-        dialect.RunCommandAsync(
+        dialect.ReadAsync(
             """
             SELECT uid, name, token_hash, balance, newest_island, finished_island, sign_count, sign_day
             FROM players WHERE uid = @uid
-            """, async command =>
-            {
-                command.Set("@uid", uid);
-                await using var reader = await command.ExecuteReaderAsync();
-                if (!await reader.ReadAsync()) return null;
-                return new PlayerRow
+            """, new IntParameters("@uid", uid), rows => rows.Next()
+                ? new PlayerRow
                 {
-                    Uid = reader.GetInt32(0), Name = reader.GetString(1), TokenHash = reader.IsDBNull(2) ? null : reader.GetString(2),
-                    Balance = reader.GetInt32(3), NewestIsland = reader.GetInt32(4), FinishedIsland = reader.GetInt32(5),
-                    SignCount = reader.GetInt32(6), SignDay = reader.GetInt32(7),
-                };
-            });
+                    Uid = rows.Int32(0), Name = rows.Text(1), TokenHash = rows.IsNull(2) ? null : rows.Text(2),
+                    Balance = rows.Int32(3), NewestIsland = rows.Int32(4), FinishedIsland = rows.Int32(5),
+                    SignCount = rows.Int32(6), SignDay = rows.Int32(7),
+                }
+                : null);
 
     public Task<int> LedgerSumAsync(int uid) =>
         ReadAsync(c => c.ExecuteScalarAsync<int>(
