@@ -7,5 +7,6 @@ root.Subcommands.Add(InspectCommand.Create());
 root.Subcommands.Add(MeshNameCommand.Create());
 root.Subcommands.Add(ViewCommand.Create());
 root.Subcommands.Add(PlayStageCommand.Create());
+root.Subcommands.Add(ShowCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();

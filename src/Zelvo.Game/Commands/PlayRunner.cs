@@ -27,8 +27,7 @@ internal static class PlayRunner
             using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo");
             host.TargetFps = 60;
             DesktopHost.Install();
-            StageChooserLayout.Register();
-            GameScreenLayout.Register();
+            ScreenRegistry.RegisterAll();
             if (options.Daily != null || options.Land != null) StageChooser.PendingLaunch = chooser => Launch(chooser, options);
             ScreenManager.LoadScreen(StageChooserLayout.NAME);
             var driver = options.Autoplay || options.Screenshot != null || options.CaptureDir != null || options.ExitAfterComplete

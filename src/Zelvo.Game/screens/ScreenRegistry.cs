@@ -1,0 +1,9 @@
+/// <summary>Every screen layout of the game, registered with the screen manager by name. One line per screen.</summary>
+public static class ScreenRegistry
+{
+    public static void RegisterAll()
+    {
+        StageChooserLayout.Register();
+        GameScreenLayout.Register();
+    }
+}
