@@ -5,5 +5,6 @@ public static class ScreenRegistry
     {
         StageChooserLayout.Register();
         GameScreenLayout.Register();
+        LevelSelectSceneLayout.Register();
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>The list of all islands (newest first) to jump to; filler cells below close it.</summary>
+public sealed class StageMenu : Component
+{
+    public const int FiexdCellCount = 5;
+    public const float CELL_HEIGHT = 360, CELL_STEP = 361, SCROLL_OFFSET = 248.1875f;
+    public const string CELL_HOLDER = "UI/cell_holder";
+
+    /// <summary>The island screen's root, to reach <see cref="LevelLoad"/>.</summary>
+    public SceneNode LevelLand = null!;
+    public List<Kaspen.IslandInfo> list = new();
+
+    private LevelLoad Level => LevelLand.GetComponent<LevelLoad>()!;
+
+    /// <summary>The content node: child 0 of child 2 of the list's node.</summary>
+    public RectTransform Content => Node.GetChild(2).GetChild(0).RectTransform();
+
+    /// <summary>Scroll position of the content for <paramref name="count"/> islands when island <paramref name="current"/> is open (-1 none).</summary>
+    public static float ScrollY(int current, int count) =>
+        current == -1 || current == count ? 0 : (count - current - 1) * CELL_STEP + SCROLL_OFFSET;
+
+    /// <summary>Content height: the islands plus the filler cells while fewer than five are open.</summary>
+    public static float ContentHeight(int current, int count) =>
+        CELL_HEIGHT * (current < FiexdCellCount ? count + FiexdCellCount - current : count);
+
+    public void refreshList()
+    {
+        Node.SetActive(true);
+        int c = Level.GetCompleteStage();
+        list = Constants.currentIslandInfo ?? new();
+        var content = Content;
+        foreach (var child in content.Node.Children.ToArray()) SceneNode.DestroyImmediate(child);
+        int row = 0;
+        foreach (var info in list)
+        {
+            Log.Info("info.state" + info.istate);
+            var (cell, image) = Cell(content, row++);
+            var helper = cell.AddComponent<LoadImageHelper>();
+            image.Sprite = Resources.Load<Sprite>(CELL_HOLDER);
+            var button = cell.GetComponent<Button>()!;
+            int iid = info.iid;
+            switch (info.istate)
+            {
+                case 0:
+                    Load(helper, image, info.ilpic);
+                    button.OnClick.AddListener(Level.ForbiddenAudioSourcePlay);
+                    break;
+                case 1:
+                    Load(helper, image, info.iopic);
+                    c = iid;
+                    button.OnClick.AddListener(() => switchIsland(iid));
+                    break;
+                case 2:
+                    Load(helper, image, info.ifpic);
+                    button.OnClick.AddListener(() => switchIsland(iid));
+                    break;
+            }
+        }
+        for (int i = 0; i < FiexdCellCount - c; i++)
+        {
+            var (_, image) = Cell(content, row++);
+            image.Color = Color.White with { A = 0 };
+            image.GetComponent<Button>()!.OnClick.AddListener(() =>
+            {
+                HideStageMenu();
+                Level.buttonPlaySound();
+            });
+        }
+        float y = ScrollY(c, list.Count);
+        content.SizeDelta = new Vector2(1080, ContentHeight(c, list.Count));
+        content.AnchoredPosition = new Vector2(0, y);
+        Log.Info("currentLand = " + c);
+        Log.Info("y = " + y);
+    }
+
+    private static void Load(LoadImageHelper helper, Image image, string? url)
+    {
+        // A picture that cannot be had keeps the placeholder.
+        if (!string.IsNullOrEmpty(url)) helper.LoadImage(image, url, null);
+    }
+
+    private static (SceneNode Cell, Image Image) Cell(RectTransform content, int row)
+    {
+        var rt = new SceneNode("stage", content.Node) { Layer = Layers.UI }.RectTransform();
+        rt.AnchorMin = new Vector2(0.5f, 1);
+        rt.AnchorMax = new Vector2(0.5f, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(1040, CELL_HEIGHT - 20);
+        rt.AnchoredPosition = new Vector2(0, -row * CELL_HEIGHT - 10);
+        rt.Node.LocalScale = Vector3.One;
+        var image = rt.Node.AddComponent<Image>();
+        var button = rt.Node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return (rt.Node, image);
+    }
+
+    public void switchIsland(int landId)
+    {
+        Log.Info("switchIsland = " + landId);
+        HideStageMenu();
+        Level.buttonPlaySound();
+        Level.LoadNextStage(landId);
+    }
+
+    public void HideStageMenu() => Node.SetActive(false);
+}

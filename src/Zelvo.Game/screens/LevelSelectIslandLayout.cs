@@ -1,0 +1,135 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>The island view's controls, the island list, the share panel, the completion burst and the overlays.</summary>
+public static class LevelSelectIslandLayout
+{
+    static readonly Vector2 RoundButton = new(188, 188);
+
+    /// <summary>Line, island-list, share and back buttons, and the two arrows.</summary>
+    public static void BuildIslandBar(SceneNode root, MainScene main, LevelLoad level)
+    {
+        var bar = UiBuild.Fill(root, "IslandBar");
+        main.line = LevelSelectTitleLayout.Picture(bar, "line", "UI/MainScene/line", new Vector2(0, -640), new Vector2(1000, 40), Color.White);
+        main.btn_station = Corner(bar, "btn_station", "UI/MainScene/btn_station", new Vector2(-22, 452), level.GetIslandInfo);
+        main.btn_share = Corner(bar, "btn_share", "UI/MainScene/btn_share", new Vector2(-22, 262), level.showCapture);
+        main.btn_back = Corner(bar, "btn_back", "UI/MainScene/btn_back", MainScene.BackButtonRest, level.back);
+        foreach (var g in new Graphic[] { main.line, main.btn_station, main.btn_share, main.btn_back }) g.Color = Color.White with { A = 0 };
+
+        var arrows = UiBuild.Fill(bar, "Arrows");
+        var group = arrows.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        main.arrows = group;
+        var left = UiBuild.Button(arrows, "left", "UI/Common/arrow_left", UiBuild.Navy, "", new Vector2(150, 150), new Vector2(-455, 120), level.leftBtnOnClick);
+        LevelSelectTitleLayout.Pressed(left, "UI/Common/arrow_left");
+        var right = UiBuild.Button(arrows, "right", "UI/Common/arrow_right", UiBuild.Navy, "", new Vector2(150, 150), new Vector2(455, 120), level.rightBtnOnClick);
+        LevelSelectTitleLayout.Pressed(right, "UI/Common/arrow_right");
+    }
+
+    private static Image Corner(SceneNode parent, string name, string sprite, Vector2 position, Action onClick)
+    {
+        var node = UiBuild.Node(parent, name, new Vector2(1, 0), new Vector2(1, 0), RoundButton, position);
+        node.RectTransform().Pivot = new Vector2(1, 0);
+        var image = UiBuild.Picture(node, sprite, UiBuild.Accent);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        LevelSelectTitleLayout.Pressed(button, sprite);
+        return image;
+    }
+
+    /// <summary>The island list: backdrop (child 0), title (child 1), scroll viewport (child 2) with its content.</summary>
+    public static StageMenu BuildStageMenu(SceneNode root, LevelLoad level)
+    {
+        var list = UiBuild.Fill(root, "StageMenu");
+        var menu = list.AddComponent<StageMenu>();
+        menu.LevelLand = root;
+        var backdrop = UiBuild.Fill(list, "Background");
+        backdrop.AddComponent<Image>().Color = UiBuild.Dim;
+        backdrop.AddComponent<Button>().OnClick.AddListener(menu.HideStageMenu);
+        UiBuild.Label(list, "Title", "岛屿列表", 64, Color.White, new Vector2(900, 120), new Vector2(0, 850));
+        var viewport = UiBuild.Node(list, "Scroll", Vector2.Zero, Vector2.One, new Vector2(0, -300), new Vector2(0, -110));
+        viewport.AddComponent<Image>().Color = Color.Clear;
+        viewport.AddComponent<Mask>();
+        var content = UiBuild.Node(viewport, "Content", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1080, 0), Vector2.Zero);
+        content.RectTransform().Pivot = new Vector2(0.5f, 1);
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = content.RectTransform();
+        scroll.Horizontal = false;
+        list.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The island share panel: a dim layer, the picture frame, the progress picture and the code image.</summary>
+    public static ShareController BuildSharePanel(SceneNode root)
+    {
+        var panel = UiBuild.Fill(root, "SharePanel");
+        var dim = panel.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.08f, 0.16f, 0);
+        var share = panel.AddComponent<ShareController>();
+        share.SharePanel = panel;
+        var bg = UiBuild.Centered(panel, "ShareBg", new Vector2(870, 1084), new Vector2(0, 60));
+        share.ShareBg = UiBuild.Picture(bg, "UI/MainScene/share_frame", UiBuild.PanelWhite);
+        var picture = UiBuild.Centered(bg, "ShareImage", new Vector2(790, 790), new Vector2(0, 90));
+        share.ShareImage = picture.AddComponent<Image>();
+        share.ShareImage.RaycastTarget = false;
+        share.helper = picture.AddComponent<LoadImageHelper>();
+        var code = UiBuild.Centered(bg, "Erweima", new Vector2(180, 180), new Vector2(-300, -420));
+        share.Erweima = UiBuild.Picture(code, "UI/MainScene/erweima", UiBuild.Navy);
+        share.Erweima.Color = share.Erweima.Color with { A = 0 };
+        UiBuild.Label(bg, "Hint", "扫码一起来搭积木岛", 36, UiBuild.Navy, new Vector2(560, 80), new Vector2(110, -420));
+        var capture = UiBuild.Centered(panel, "CaptureImage", new Vector2(870, 1084), new Vector2(0, 60));
+        share.CaptureImage = capture.AddComponent<Image>();
+        share.CaptureImage.Color = Color.Clear;
+        share.CaptureImage.RaycastTarget = false;
+        share.captureHelper = capture.AddComponent<LoadImageHelper>();
+        var cover = UiBuild.Fill(panel, "Cover");
+        share.Cover = cover.AddComponent<Image>();
+        share.Cover.RaycastTarget = false;
+        UiBuild.Button(panel, "Share", "UI/Common/button_green", UiBuild.Accent, "分享", new Vector2(380, 130), new Vector2(-210, -600), share.ScreenShot);
+        UiBuild.Button(panel, "Close", "UI/Common/button_grey", UiBuild.Navy, "关闭", new Vector2(380, 130), new Vector2(210, -600), share.Close);
+        panel.SetActive(false);
+        return share;
+    }
+
+    /// <summary>The completion burst, a holder for the activity dialogs, and the screen's overlays (topmost).</summary>
+    public static void BuildPanels(SceneNode root, LevelLoad level, MainScene main)
+    {
+        var panels = UiBuild.Fill(root, "Panels");
+        var complete = UiBuild.Fill(panels, "completePanel");
+        level.completePanel = complete;
+        var cover = UiBuild.Fill(complete, "completeCover");
+        var coverImage = cover.AddComponent<Image>();
+        coverImage.Color = new Color(1, 1, 1, 0.6f);
+        coverImage.RaycastTarget = false;
+        level.completeCover = cover;
+        var burst = UiBuild.Centered(panels, "completeAnimationImage", new Vector2(400, 400), new Vector2(0, 280));
+        var burstImage = UiBuild.Picture(burst, "UI/MainScene/complete_burst", Color.FromRgba32(0xFF, 0xC9, 0x3C));
+        burstImage.RaycastTarget = false;
+        burstImage.Color = burstImage.Color with { A = 0 };
+        burst.LocalScale = new Vector3(LevelLoad.BurstSmall.X, LevelLoad.BurstSmall.Y, 1);
+        level.completeAnimationImage = burst;
+        complete.SetActive(false);
+
+        level.ActivityLayer = UiBuild.Fill(panels, "ActivityLayer");
+        level.policy = OverlayLayout.AddPolicy(panels);
+        OverlayLayout.AddLoadingAndToast(level, panels);
+        ((LoadingAndToast)main).loading = level.loading;
+        main.toast = level.toast;
+        OverlayLayout.AddDoubleExit(panels);
+    }
+
+    /// <summary>The next-island button with its bobbing arrow (child 0); parked under the root while hidden.</summary>
+    public static SceneNode BuildNextLandButton(SceneNode root)
+    {
+        var button = UiBuild.Centered(root, "NextLandBtn", new Vector2(300, 150), new Vector2(330, 420));
+        UiBuild.Picture(button, "UI/MainScene/next_land", UiBuild.Accent);
+        var arrow = UiBuild.Centered(button, "arrow", new Vector2(90, 100), new Vector2(0, 130));
+        UiBuild.Picture(arrow, "UI/MainScene/main_indicator", UiBuild.Accent).RaycastTarget = false;
+        if (!UiBuild.HasPicture("UI/MainScene/next_land")) UiBuild.Label(button, "Text", "下一个岛", 44, Color.White, new Vector2(300, 150));
+        button.AddComponent<Button>();
+        button.SetActive(false);
+        return button;
+    }
+}
