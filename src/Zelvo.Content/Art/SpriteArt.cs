@@ -43,6 +43,7 @@ public static class ArtCatalog
         list.AddRange(ShareArt.Sprites());
         list.AddRange(HostArt.Sprites());
         list.AddRange(SkyArt.Sprites());
+        list.AddRange(CollectionArt.Sprites());
         var dup = list.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw new InvalidOperationException($"picture {dup.Key} is defined twice");
         return list;

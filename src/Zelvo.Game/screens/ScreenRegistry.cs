@@ -6,5 +6,7 @@ public static class ScreenRegistry
         StageChooserLayout.Register();
         GameScreenLayout.Register();
         LevelSelectSceneLayout.Register();
+        DonationLayout.Register();
+        HomeTabsLayout.Register();
     }
 }
