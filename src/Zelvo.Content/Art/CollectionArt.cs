@@ -17,7 +17,6 @@ public static class CollectionArt
             yield return new($"UI/Collection/tab_{name}_normal", TabIcon, TabIcon, c => TabGlyph(c, icon, selected: false));
             yield return new($"UI/Collection/tab_{name}_selected", TabIcon, TabIcon, c => TabGlyph(c, icon, selected: true));
         }
-        yield return new("UI/Collection/tab_bar", 1080, 220, TabBarGround);
         yield return new("UI/Collection/cabinet_add", CellW, CellH, c => CabinetCell(c, plus: true));
         yield return new("UI/Collection/cabinet_buy", CellW, CellH, c => CabinetCell(c, plus: false));
         yield return new("UI/Collection/cabinet_frame", CellW, CellH, CabinetFrame);
@@ -42,14 +41,6 @@ public static class CollectionArt
             return;
         }
         KitIcons.Draw(c, icon, KitIcons.CentredBox(mid, mid, 64), Palette.InkSoft);
-    }
-
-    private static void TabBarGround(SKCanvas c)
-    {
-        var r = new SKRect(0, 20, 1080, 220);
-        using (var shadow = KitShapes.RoundRect(r, 0)) KitShapes.Shadow(c, shadow, dy: -6);
-        using var p = KitShapes.Vertical(r, Palette.White, Palette.Mist);
-        c.DrawRect(r, p);
     }
 
     /// <summary>An empty cabinet ("+": put a model in) or the store entry (a coin: buy one more).</summary>

@@ -42,7 +42,7 @@ public static class HomeTabsLayout
         BuildWorksPage(Page(pager.Node, "Works"));
 
         var barRt = ScreenBuild.Rect(parent, "TabBar", new Vector2(0.5f, 0), new Vector2(0, BAR_HEIGHT / 2), new Vector2(1080, BAR_HEIGHT));
-        UiBuild.Picture(barRt.Node, "UI/Collection/tab_bar", UiBuild.PanelWhite);
+        barRt.Node.AddComponent<Image>().Color = UiBuild.PanelWhite;
         var tabs = barRt.Node.AddComponent<TabBar>();
         tabs.viewPager = pager;
         tabs.setting = setting;
