@@ -109,20 +109,12 @@ public sealed class StageChooser : Component
     /// <summary>Opens the building screen for a daily challenge.</summary>
     public ScreenLoadOperation StartDaily(DateSchemes day, DateTime date)
     {
-        Prefs.SetString(Constants.KEY_CURRENT_SIGN_SIMX, day.surl ?? "");
-        Prefs.SetString(Constants.KEY_CURRENT_SIGN_JSON, day.curl ?? "");
-        Prefs.SetInt(Constants.KEY_CURRENT_LAND, 0);
-        Prefs.SetInt(Constants.KEY_CURRENT_LEVEL, LevelKey(date));
-        Prefs.SetInt(Constants.KEY_CURRENT_DID, day.did);
-        Prefs.SetInt(GameScreenConfig.KEY_CURRENT_SIGN_SCID, day.scid);
-        Prefs.SetString(GameScreenConfig.KEY_CURRENT_SIGN_PURL, day.bpic ?? "");
-        Prefs.SetInt(Constants.KEY_START_SCENE, Constants.START_SCENE_DAILY);
+        DailyChallengeKeys.Store(day, DailyChallengeKeys.LevelKey(date));
         return OpenGame();
     }
 
     /// <summary>The calendar's stage number of a date: year, month and day unpadded ("2021315").</summary>
-    public static int LevelKey(DateTime date) =>
-        int.Parse(date.Year.ToString(CultureInfo.InvariantCulture) + date.Month.ToString(CultureInfo.InvariantCulture) + date.Day.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    public static int LevelKey(DateTime date) => DailyChallengeKeys.LevelKey(date);
 
     private ScreenLoadOperation OpenGame()
     {

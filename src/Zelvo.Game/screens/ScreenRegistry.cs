@@ -8,5 +8,6 @@ public static class ScreenRegistry
         LevelSelectSceneLayout.Register();
         DonationLayout.Register();
         HomeTabsLayout.Register();
+        CalendarScreenLayout.Register();
     }
 }
