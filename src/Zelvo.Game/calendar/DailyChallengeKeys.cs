@@ -31,5 +31,4 @@ public static class DailyChallengeKeys
         Prefs.SetString(GameScreenConfig.KEY_CURRENT_SIGN_PURL, day.bpic ?? "");
         Prefs.SetInt(Constants.KEY_START_SCENE, Constants.START_SCENE_DAILY);
     }
-
 }
