@@ -2,10 +2,12 @@ using System.Collections;
 using Zelvo.Engine;
 using Zelvo.Engine.Raylib;
 
-/// <summary>Opens the window, starts the servers, shows the stage chooser and, when asked, one stage with autoplay.</summary>
+/// <summary>Opens the window, starts the servers, shows the first screen and, when asked, one stage with autoplay.</summary>
 internal static class PlayRunner
 {
-    public static int Run(PlayOptions options)
+    /// <summary><paramref name="firstScreen"/> opens first; the stage and daily choices of the play command go
+    /// straight to the building screen over the stage chooser.</summary>
+    public static int Run(PlayOptions options, string firstScreen = StageChooserLayout.NAME)
     {
         if (!RaylibHost.CanOpenWindow)
         {
@@ -28,8 +30,9 @@ internal static class PlayRunner
             host.TargetFps = 60;
             DesktopHost.Install();
             ScreenRegistry.RegisterAll();
-            if (options.Daily != null || options.Land != null) StageChooser.PendingLaunch = chooser => Launch(chooser, options);
-            ScreenManager.LoadScreen(StageChooserLayout.NAME);
+            bool launch = options.Daily != null || options.Land != null;
+            if (launch) StageChooser.PendingLaunch = chooser => Launch(chooser, options);
+            ScreenManager.LoadScreen(launch ? StageChooserLayout.NAME : firstScreen);
             var driver = options.Autoplay || options.Screenshot != null || options.CaptureDir != null || options.ExitAfterComplete
                 ? new PlayAutoplay(options) : null;
             if (driver != null) GameLoop.Current.StartTask(driver.Run());

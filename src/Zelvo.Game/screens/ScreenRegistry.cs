@@ -9,5 +9,8 @@ public static class ScreenRegistry
         DonationLayout.Register();
         HomeTabsLayout.Register();
         CalendarScreenLayout.Register();
+        BootLayout.Register();
+        HomeLayout.Register();
+        SettingLayout.Register();
     }
 }

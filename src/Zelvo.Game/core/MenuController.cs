@@ -1,0 +1,19 @@
+using Zelvo.Engine;
+
+/// <summary>The calendar button of the home screen: the calendar replaces the home screen.</summary>
+public sealed class MenuController : Component
+{
+    public const string CALENDAR_SCREEN = "Calendar";
+    public const string CALENDAR_MISSING = "每日挑战暂未开放";
+
+    public void OnClick()
+    {
+        if (!ScreenManager.HasLayout(CALENDAR_SCREEN))
+        {
+            Log.Warn("MenuController---no screen " + CALENDAR_SCREEN);
+            Node.GetComponentInParent<LoadingAndToast>()?.ShowToast(CALENDAR_MISSING);
+            return;
+        }
+        ScreenManager.LoadScreen(CALENDAR_SCREEN, LoadMode.Single, allowActivation: true);
+    }
+}

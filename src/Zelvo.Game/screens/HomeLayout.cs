@@ -1,0 +1,112 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// The home screen, shell of the catalogue screens: the title bar (fragments, id, sign-in, calendar and
+/// settings), a heading with the logo, the main area, the sign-in panel, the policy dialog and the overlays.
+/// </summary>
+public static class HomeLayout
+{
+    public const string NAME = "Home";
+    public const float TOP_HEIGHT = 220, MAIN_TOP_HEIGHT = 200;
+    static readonly Vector2 Middle = new(0.5f, 0.5f), Left = new(0, 0.5f), Right = new(1, 0.5f), Top = new(0.5f, 1);
+    static readonly Color Backdrop = Color.FromRgba32(0xCD, 0xEB, 0xFF);
+    static readonly Color Ink = Color.FromRgba32(0x24, 0x38, 0x5B);
+
+    public static void Register() => ScreenManager.RegisterLayout(NAME, Build);
+
+    public static void Build(Screen screen)
+    {
+        var root = screen.Root;
+        var cameraNode = new SceneNode("Main Camera", root);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Backdrop;
+        camera.CullingMask = 0;
+        camera.Depth = -20;
+        var music = cameraNode.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Sound/bgm_home");
+        music.Loop = true;
+        music.PlayOnAwake = false;
+        cameraNode.AddComponent<BgmController>().audioSource = music;
+
+        var canvasNode = new SceneNode("UI", root) { Layer = Layers.UI };
+        canvasNode.AddComponent<Canvas>();
+        var ui = ScreenBuild.Stretch(canvasNode, "Overlay").Node;
+
+        // The host's first message goes to the node of this name.
+        var controllerNode = ScreenBuild.Stretch(ui, HostActivity.HOME_RECEIVER).Node;
+        var controller = controllerNode.AddComponent<HomeController>();
+        controller.packVersion = PackVersions.FromSettings();
+
+        var home = ui.AddComponent<Home>();
+        var content = ScreenBuild.Stretch(controllerNode, "content");
+        home.content = content;
+        controller.content = content.Node;
+        home.top = BuildTop(content.Node, controller);
+        home.mainTop = BuildMainTop(content.Node);
+        var main = ScreenBuild.Stretch(content.Node, "main");
+        main.SizeDelta = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT));
+        main.AnchoredPosition = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT) / 2);
+        home.main = main;
+        BuildWelcome(main.Node);
+        // Catalogue tabs: the one line `HomeTabsLayout.Build(main, controller);` goes here, drawn over the welcome card.
+        content.Node.SetActive(false);
+
+        var splash = ScreenBuild.Image(controllerNode, "iOSHomeAdBG", null, Middle, Vector2.Zero, new Vector2(1080, 1920), Backdrop);
+        controller.iOSHomeAdBG = splash.Node;
+        splash.Node.SetActive(false);
+
+        controller.signIn = HomeSignInLayout.Build(controllerNode);
+        controller.policy = OverlayLayout.AddPolicy(controllerNode);
+        OverlayLayout.AddDoubleExit(controllerNode);
+        OverlayLayout.AddLoadingAndToast(controller, controllerNode);
+    }
+
+    private static RectTransform BuildTop(SceneNode content, HomeController controller)
+    {
+        var top = ScreenBuild.Rect(content, "top", Top, new Vector2(0, -TOP_HEIGHT / 2), new Vector2(1080, TOP_HEIGHT));
+        ScreenBuild.Image(top.Node, "Bar", "UI/Game/top_bar", Middle, Vector2.Zero, new Vector2(1080, TOP_HEIGHT));
+
+        var score = ScreenBuild.Image(top.Node, "Score", "UI/Game/score_counter", Left, new Vector2(180, 10), new Vector2(300, 112));
+        var scoreText = ScreenBuild.Label(score.Node, "Num", "0", Middle, new Vector2(30, 0), new Vector2(200, 90), 44, Color.White);
+        score.Node.AddComponent<ScoreController>().num = scoreText;
+
+        var id = ScreenBuild.Rect(top.Node, "ID", Left, new Vector2(180, -75), new Vector2(300, 50)).Node;
+        ScreenBuild.Label(id, "Caption", "ID", Left, new Vector2(30, 0), new Vector2(60, 50), 32, Ink);
+        var idText = ScreenBuild.Label(id, "Number", "", Left, new Vector2(170, 0), new Vector2(220, 50), 32, Ink, bold: false);
+        idText.Alignment = TextAnchor.MiddleLeft;
+        id.AddComponent<IDController>().label = idText;
+
+        ScreenBuild.Button(top.Node, "SignIn", "UI/Home/btn_sign", Right, new Vector2(-440, 0), new Vector2(150, 150), controller.SignIn, "签到");
+        MenuController? menu = null;
+        var calendar = ScreenBuild.Button(top.Node, "Calendar", "UI/Home/btn_calendar", Right, new Vector2(-270, 0), new Vector2(150, 150), () => menu?.OnClick(), "日历");
+        menu = calendar.Node.AddComponent<MenuController>();
+        ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 0), new Vector2(150, 150), controller.Setting, "设置");
+        foreach (var (name, caption, x) in new[] { ("SignIn", "签到", -440f), ("Calendar", "日历", -270f), ("Setting", "设置", -100f) })
+            ScreenBuild.Label(top.Node, name + "Caption", caption, Right, new Vector2(x, -88), new Vector2(150, 44), 30, Ink);
+        return top;
+    }
+
+    private static RectTransform BuildMainTop(SceneNode content)
+    {
+        var mainTop = ScreenBuild.Rect(content, "mainTop", Top, new Vector2(0, -TOP_HEIGHT - MAIN_TOP_HEIGHT / 2), new Vector2(1080, MAIN_TOP_HEIGHT));
+        var logo = ScreenBuild.Image(mainTop.Node, "Logo", "UI/Boot/logo", Middle, Vector2.Zero, new Vector2(386, 180));
+        var group = logo.Node.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var fader = logo.Node.AddComponent<LogoImageAlphaAni>();
+        fader.group = group;
+        fader.fadeInOnStart = true;
+        return mainTop;
+    }
+
+    /// <summary>What the main area shows beneath the catalogue tabs.</summary>
+    private static void BuildWelcome(SceneNode main)
+    {
+        var card = ScreenBuild.Image(main, "Welcome", "UI/Common/panel", Middle, new Vector2(0, 200), new Vector2(960, 640));
+        ScreenBuild.Label(card.Node, "Title", "欢迎来到 Zelvo", Middle, new Vector2(0, 170), new Vector2(860, 90), 60, Ink);
+        var body = ScreenBuild.Label(card.Node, "Body", "每天签到领碎片，点击日历挑战每日模型，在设置里调整音乐。", Middle, new Vector2(0, 10), new Vector2(820, 200), 40, Ink, bold: false);
+        body.Wrap = true;
+        ScreenBuild.Image(card.Node, "Coin", "UI/Common/coin", Middle, new Vector2(0, -180), new Vector2(140, 140));
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>The sign-in panel of the home screen: seven day cards in two rows, a hint and a close button.</summary>
+public static class HomeSignInLayout
+{
+    public const int DAYS = 7;
+    static readonly Vector2 Middle = new(0.5f, 0.5f);
+    static readonly Color Ink = Color.FromRgba32(0x24, 0x38, 0x5B);
+    static readonly Color Dim = new(0, 0, 0, 0.6f);
+
+    /// <summary>Builds the hidden panel under <paramref name="parent"/> and returns its controller.</summary>
+    public static SignInController Build(SceneNode parent)
+    {
+        var panel = ScreenBuild.Stretch(parent, "SignIn").Node;
+        panel.AddComponent<Image>().Color = Dim;
+        var controller = panel.AddComponent<SignInController>();
+
+        var dialog = ScreenBuild.Image(panel, "Dialog", "UI/SignIn/panel", Middle, new Vector2(0, 40), new Vector2(1000, 1020)).Node;
+        if (dialog.GetComponent<Image>()!.Sprite == null)
+            ScreenBuild.Label(dialog, "Title", "每日签到", Middle, new Vector2(0, 420), new Vector2(600, 90), 60, Color.White);
+        ScreenBuild.Button(dialog, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(120, 120), controller.Close, "×");
+        ScreenBuild.Label(dialog, "Hint", "每天签到领取碎片，连续签到奖励更多", Middle, new Vector2(0, 300), new Vector2(880, 70), 40, Ink, bold: false);
+
+        for (int day = 0; day < DAYS; day++)
+        {
+            int row = day / 4, column = day % 4, inRow = row == 0 ? 4 : DAYS - 4;
+            float x = (column - (inRow - 1) / 2f) * 225, y = 90 - row * 330;
+            AddDay(dialog, day, new Vector2(x, y));
+        }
+        panel.SetActive(false);
+        return controller;
+    }
+
+    private static void AddDay(SceneNode dialog, int index, Vector2 at)
+    {
+        SignInItem? item = null;
+        var card = ScreenBuild.Button(dialog, "Day" + (index + 1), "UI/SignIn/day", Middle, at, new Vector2(210, 262), () => item?.SignIn());
+        item = card.Node.AddComponent<SignInItem>();
+        item.index = index;
+        ScreenBuild.Label(card.Node, "Label", "第" + (index + 1) + "天", Middle, new Vector2(0, 92), new Vector2(200, 50), 34, Ink);
+        var complete = ScreenBuild.Image(card.Node, "complete", "UI/SignIn/day_done", Middle, Vector2.Zero, new Vector2(210, 262));
+        complete.RaycastTarget = false;
+        ScreenBuild.Label(complete.Node, "Signed", "已签到", Middle, new Vector2(0, -92), new Vector2(200, 50), 32, Color.White);
+        complete.Node.SetActive(false);
+        item.complete = complete.Node;
+    }
+}
