@@ -123,6 +123,8 @@ public sealed partial class LevelLoad
     public void ReleaseLand(SceneNode land)
     {
         if (NextLandBtn != null && NextLandBtn.Parent == land) ParkNextLandBtn();
+        // The train rides inside the island it stands on; it outlives the island.
+        mainScene?.ParkTrainFrom(land);
         SceneNode.Destroy(land);
         if (currentLand == land)
         {

@@ -217,6 +217,8 @@ public sealed partial class LevelLoad : LoadingAndToast
     {
         buttonPlaySound();
         if (i > completeStage + 1) return;
+        // While "Game" is loading its keys are being read: a second start must not change them.
+        if (LockFlag) return;
         Prefs.SetInt(Constants.KEY_START_SCENE, Constants.START_SCENE_ISLAND);
         bool finishedBefore = new LandProgress(newestLand, completeStage).WasFinished(currentLandNum, i);
         Prefs.SetInt(Constants.LandLevelCompleteKey(currentLandNum, i), finishedBefore ? 1 : 0);
@@ -399,10 +401,6 @@ public sealed partial class LevelLoad : LoadingAndToast
 
     private void DestroyLand()
     {
-        if (currentLand == null) return;
-        if (NextLandBtn != null && NextLandBtn.Parent == currentLand) ParkNextLandBtn();
-        SceneNode.Destroy(currentLand);
-        currentLand = null;
-        popupCanvas = null;
+        if (currentLand != null) ReleaseLand(currentLand);
     }
 }

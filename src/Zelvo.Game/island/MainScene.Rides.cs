@@ -186,6 +186,12 @@ public sealed partial class MainScene
         train.Node.SiblingIndex = tlUI.Node.SiblingIndex + 1;
     }
 
+    /// <summary>Takes the train out of an island about to be destroyed.</summary>
+    public void ParkTrainFrom(SceneNode land)
+    {
+        if (train.Node.Parent == land) ParkTrain();
+    }
+
     private void ShowGroundLook(bool island)
     {
         var ground = bottomBg.Node;
