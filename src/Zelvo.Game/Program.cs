@@ -8,5 +8,6 @@ root.Subcommands.Add(MeshNameCommand.Create());
 root.Subcommands.Add(ViewCommand.Create());
 root.Subcommands.Add(PlayStageCommand.Create());
 root.Subcommands.Add(ShowCommand.Create());
+root.Subcommands.Add(FreeCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();

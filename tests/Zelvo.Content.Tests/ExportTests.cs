@@ -69,6 +69,25 @@ public class ExportTests
     }
 
     [Fact]
+    public void McdTrianglesFaceAlongTheirNormalsInMcdSpace()
+    {
+        // Bricks wind their triangles so the corners' cross product points out, along the normals; the
+        // z mirror into MCD space must keep that, or the mirrored reader shows the insides of the bricks.
+        var mcd = McdExport.Build(Sample(), "sample.mcd");
+        int triangles = 0, outward = 0;
+        foreach (var part in mcd.Parts.Where(p => p.Vertices.Length > 0))
+            for (int i = 0; i + 2 < part.Indices.Length; i += 3)
+            {
+                var (a, b, c) = (part.Vertices[part.Indices[i]], part.Vertices[part.Indices[i + 1]], part.Vertices[part.Indices[i + 2]]);
+                var n = part.Normals[part.Indices[i]] + part.Normals[part.Indices[i + 1]] + part.Normals[part.Indices[i + 2]];
+                triangles++;
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) >= 0) outward++;
+            }
+        Assert.True(triangles > 0);
+        Assert.Equal(triangles, outward);
+    }
+
+    [Fact]
     public void RepeatedShapesInAnMcdFileCarryTheirMeshOnce()
     {
         var model = new ModelBuilder("row").Brick("brick_1x1", "red", 0, 0, 0).Brick("brick_1x1", "blue", 1, 0, 0).Build();

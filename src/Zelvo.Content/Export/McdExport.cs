@@ -50,6 +50,17 @@ public static class McdExport
         return file;
     }
 
+    /// <summary>
+    /// The z mirror into MCD space turns every triangle inside out; the corners are swapped so the
+    /// faces keep pointing out of the brick (the reader's mirrored root scale flips them back on screen).
+    /// </summary>
+    static int[] MirroredWinding(IReadOnlyList<int> indices)
+    {
+        var result = indices.ToArray();
+        for (int i = 0; i + 2 < result.Length; i += 3) (result[i + 1], result[i + 2]) = (result[i + 2], result[i + 1]);
+        return result;
+    }
+
     /// <param name="local">Brick-space transform of the mesh inside the part's frame.</param>
     static McdPart Part(string name, short id, short material, float[]? matrix, MeshData mesh, Matrix4x4 local)
     {
@@ -58,7 +69,7 @@ public static class McdExport
             Name = name, Id = id, ParentId = McdPart.NoParent, MaterialId = material,
             Vertices = mesh.Positions.Select(p => Spaces.ToMcd(Vector3.Transform(p, local))).ToArray(),
             Normals = mesh.Normals.Select(n => Spaces.ToMcdDirection(Vector3.Normalize(Vector3.TransformNormal(n, local)))).ToArray(),
-            Indices = mesh.Indices.ToArray(),
+            Indices = MirroredWinding(mesh.Indices),
         };
         if (matrix != null) part.Matrix = matrix;
         return part;

@@ -203,6 +203,8 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
             canvasHeight = h;
         }
         RenderView.SetLayout(w, h, box);
+        // The game's screen is the letterboxed canvas the window shows.
+        Platform.ScreenSize = new Vector2(w, h);
     }
 
     public void Dispose()

@@ -22,6 +22,8 @@ public sealed class Dovrin : Component
     public Camera? mCamera;
     public bool isInGroup;
     public bool isDone;
+    /// <summary>The screen the copy belongs to; the building screen when unset.</summary>
+    public IPlacementHost? host;
 
     private bool initialised;
     /// <summary>The target has a mesh renderer of its own (else: one per direct child).</summary>
@@ -37,7 +39,7 @@ public sealed class Dovrin : Component
         mCamera = SceneNode.FindNode("GameCamera")?.GetComponent<Camera>();
         originPosition = Node.Position;
         positionOffset = Centre(Node) - originPosition;
-        var highlight = GameController.instance?.selectMaterial ?? new Material(Shaders.UNLIT) { Name = "Select" };
+        var highlight = Host?.HighlightMaterial ?? new Material(Shaders.UNLIT) { Name = "Select" };
         var own = target.GetComponent<MeshRenderer>();
         targetIsMesh = own != null;
         if (own != null)
@@ -59,6 +61,8 @@ public sealed class Dovrin : Component
         target.SetActive(false);
         Node.SetActive(false);
     }
+
+    private IPlacementHost? Host => host ?? GameController.instance;
 
     /// <summary>Centre of a node's renderer bounds, or of the union of its direct children's.</summary>
     public static Vector3 Centre(SceneNode node) => GameController.PieceBounds(node)?.Center ?? node.Position;
@@ -151,7 +155,7 @@ public sealed class Dovrin : Component
     {
         if (near == isNearTarget) return;
         isNearTarget = near;
-        if (near) GameController.instance?.PlayDonSound();
+        if (near) Host?.PlayDonSound();
         if (changeVisibility) target.SetActive(!near);
     }
 

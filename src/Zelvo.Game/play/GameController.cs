@@ -6,7 +6,7 @@ using Zelvo.Engine;
 /// pieces, feeds them to the tray five at a time, records the completion and leaves the screen.
 /// The other concerns live in the partial files beside this one.
 /// </summary>
-public sealed partial class GameController : LoadingAndToast
+public sealed partial class GameController : LoadingAndToast, IPlacementHost
 {
     public const string TAG = Constants.TAG + "GameController------------------:";
     public const int GROUP_COUNT = 5;
@@ -36,6 +36,7 @@ public sealed partial class GameController : LoadingAndToast
     public AudioSource? audioSource;
     public AudioClip? dragSound, doneSound;
     public Material selectMaterial = new(Shaders.UNLIT) { Name = "Select", Color = new Color(1f, 1f, 1f, 0.35f) };
+    Material IPlacementHost.HighlightMaterial => selectMaterial;
     /// <summary>Template of a tray camera: a node with an orthographic camera among its children.</summary>
     public SceneNode? trayCameraTemplate;
     /// <summary>Back control kept reachable above the loading overlay.</summary>
@@ -151,7 +152,10 @@ public sealed partial class GameController : LoadingAndToast
     }
 
     /// <summary>The tray camera of one cell: a camera node under "Cameras" rendering into its own texture.</summary>
-    public CameraData AddCamera()
+    public CameraData AddCamera() => AddCamera(cameras, trayCameraTemplate);
+
+    /// <summary>A tray camera under <paramref name="cameras"/>, from the template or the default one.</summary>
+    public static CameraData AddCamera(SceneNode cameras, SceneNode? trayCameraTemplate)
     {
         var node = trayCameraTemplate != null ? SceneNode.Instantiate(trayCameraTemplate, cameras) : TrayCameraTemplate.Create(cameras);
         node.SetActive(true);

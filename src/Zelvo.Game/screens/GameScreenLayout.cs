@@ -57,7 +57,7 @@ public static class GameScreenLayout
         orbit.tips = controller.tips;
     }
 
-    private static void BuildRecorder(SceneNode root)
+    internal static void BuildRecorder(SceneNode root)
     {
         var node = new SceneNode("Record", root);
         var video = node.AddComponent<Camera>();
@@ -82,7 +82,7 @@ public static class GameScreenLayout
         record.FadeInLogo = logo;
     }
 
-    private static void BuildOutline(Camera gameCamera)
+    internal static void BuildOutline(Camera gameCamera)
     {
         gameCamera.Node.AddComponent<PostProcessOutline>();
         var replacement = gameCamera.Node.AddComponent<RenderReplacementShaderToTexture>();

@@ -51,7 +51,7 @@ public static class GameScreenUi
         c.ReshowAniBtn = ScreenBuild.Button(ui, "ReshowAni", "UI/Game/replay", Bottom, new Vector2(0, 560), new Vector2(150, 150), c.ReShowAnimation, "回放").Node;
         foreach (var n in new[] { c.replay, c.share, c.continueBtn, c.ReshowAniBtn }) n.SetActive(false);
 
-        c.store = BuildTray(ui, c);
+        c.store = BuildTray(ui, new TrayHost(c));
         c.tips = BuildTips(ui);
         c.complete = BuildComplete(ui);
         c.dialogReplay = BuildReplayDialog(ui, c);
@@ -76,7 +76,7 @@ public static class GameScreenUi
     public const float TRAY_CELL = 216;
 
     /// <summary>The tray: a horizontal recycled list of <see cref="StoreItem"/> cells over the copies of "Group".</summary>
-    private static SceneNode BuildTray(SceneNode ui, GameController c)
+    internal static SceneNode BuildTray(SceneNode ui, ITrayHost host)
     {
         var store = ScreenBuild.Image(ui, "Store", "UI/Game/tray_panel", Bottom, new Vector2(0, 190), new Vector2(1080, 380));
         var viewport = ScreenBuild.Rect(store.Node, "Viewport", Middle, new Vector2(0, -20), new Vector2(1080, 220));
@@ -101,7 +101,7 @@ public static class GameScreenUi
         item.Node.SetActive(false);
         var storeItem = item.Node.AddComponent<StoreItem>();
         storeItem.picture = picture;
-        storeItem.host = new TrayHost(c);
+        storeItem.host = host;
 
         var list = store.Node.AddComponent<HRecyclerView>();
         list.itemPrototype = item;

@@ -12,5 +12,6 @@ public static class ScreenRegistry
         BootLayout.Register();
         HomeLayout.Register();
         SettingLayout.Register();
+        FreeGameLayout.Register();
     }
 }

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// Drives the free-building screen through the real input path: the tutorial pager's button, then each
+/// piece lifted from the first tray cell and dropped on its place; pictures at the start, mid-build and
+/// at completion, and the share chooser saving a picture.
+/// </summary>
+internal sealed class FreeAutoplay(FreeOptions options)
+{
+    public const int MOVE_STEPS = 20;
+    public bool Finished { get; private set; }
+    public bool Succeeded { get; private set; }
+
+    private static InputInjector Pointer => Input.Injector;
+
+    public IEnumerator Run()
+    {
+        FreeGame? game;
+        while ((game = FreeGame.instance) == null || (game.IsCreating || game.level == null) && game.LoadFailure == null)
+            yield return null;
+        if (game.LoadFailure != null)
+        {
+            Console.Error.WriteLine("free: " + game.LoadFailure);
+            yield return Finish(false);
+            yield break;
+        }
+        yield return Frames(60);
+        if (game.hint is { Node.ActiveInHierarchy: true } hint)
+        {
+            yield return Capture("hint.png");
+            if (options.Autoplay)
+                for (int i = 0; i < 4 && hint.Node.ActiveInHierarchy; i++)
+                {
+                    yield return Click(hint.btn!.Node);
+                    yield return Frames(30);
+                }
+        }
+        yield return Capture("start.png");
+        Console.WriteLine("free: " + game.storeItems.Count + " of " + game.level!.ChildCount + " pieces in the tray");
+        if (options.Autoplay)
+        {
+            int total = game.storeItems.Count, placed = 0, misses = 0;
+            while (game.storeItems.Count > 0 && (options.Place == 0 || placed < options.Place))
+            {
+                int before = game.storeItems.Count;
+                yield return DragFirst(game);
+                yield return Frames(3);
+                if (game.storeItems.Count < before)
+                {
+                    placed++;
+                    if (placed == Math.Max(1, total / 2)) yield return Capture("mid.png");
+                }
+                else if (++misses > 5)
+                {
+                    Console.Error.WriteLine("free: a piece did not snap after several tries");
+                    yield return Finish(false);
+                    yield break;
+                }
+            }
+            Console.WriteLine("free: placed " + placed + " pieces");
+            if (game.storeItems.Count > 0)
+            {
+                yield return Frames(30);
+                yield return Capture("left.png");
+                yield return Click(game.backBtn!);
+                yield return Frames(10);
+                Console.WriteLine("free: left with " + game.item.doneIndexs);
+                yield return Finish(true);
+                yield break;
+            }
+        }
+        while (game.store is { ActiveSelf: true }) yield return null;
+        // The automatic zoom settles, then the view turns slowly.
+        yield return Frames(120);
+        yield return Capture("complete.png");
+        if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
+        Console.WriteLine("free: finished, status " + game.item.status);
+        Succeeded = true;
+        if (options.Autoplay && options.CaptureDir != null) yield return SavePicture(game);
+        if (options.ExitAfterComplete) yield return Finish(true);
+    }
+
+    /// <summary>Save target, then the picture in the chooser.</summary>
+    private IEnumerator SavePicture(FreeGame game)
+    {
+        yield return Click(game.share!.Find("Save")!);
+        yield return Frames(20);
+        yield return Capture("chooser.png");
+        yield return Click(game.shareType!.Find("Picture")!);
+        yield return Frames(20);
+        Console.WriteLine("free: picture " + game.LastSavedPath);
+    }
+
+    private static IEnumerator DragFirst(FreeGame game)
+    {
+        var cell = game.scrollView?.container.Select(v => v.Node.GetComponent<StoreItem>()!).FirstOrDefault(c => c.Node.ActiveInHierarchy && c.index == 0);
+        if (cell == null) yield break;
+        var copy = game.storeItems[0].GetComponent<Dovrin>()!;
+        var camera = SceneNode.FindNode("GameCamera")!.GetComponent<Camera>()!;
+        var start = RectTransformUtility.ScreenBounds(cell.Node.RectTransform()).Center;
+        Pointer.PointerDown(start);
+        yield return null;
+        Pointer.PointerMove(start + new Vector2(0, 30));
+        yield return null;
+        var aim = camera.WorldToScreenPoint(copy.target.Position + copy.positionOffset);
+        var end = new Vector2(aim.X, aim.Y - StoreItem.OFFSET_Y);
+        var from = start + new Vector2(0, 30);
+        for (int i = 1; i <= MOVE_STEPS; i++)
+        {
+            Pointer.PointerMove(Vector2.Lerp(from, end, (float)i / MOVE_STEPS));
+            yield return null;
+        }
+        Pointer.PointerUp(end);
+        yield return null;
+    }
+
+    private static IEnumerator Click(SceneNode node)
+    {
+        var p = RectTransformUtility.ScreenBounds(node.RectTransform()).Center;
+        Pointer.PointerDown(p);
+        yield return null;
+        Pointer.PointerUp(p);
+        yield return null;
+    }
+
+    private IEnumerator Capture(string name)
+    {
+        if (options.CaptureDir == null) yield break;
+        yield return WaitForEndOfFrame.Instance;
+        Directory.CreateDirectory(options.CaptureDir);
+        Screenshots.Capture(Path.Combine(options.CaptureDir, name));
+    }
+
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    public IEnumerator Fail() => Finish(false);
+
+    private IEnumerator Finish(bool ok)
+    {
+        Succeeded = ok;
+        yield return null;
+        Finished = true;
+    }
+}
