@@ -5,7 +5,7 @@ using Zelvo.Engine;
 /// <summary>Level creation: the model, the copies of the pieces still to place, the tiled floor and the camera fit.</summary>
 public sealed partial class FreeGame
 {
-    public const string FLOOR_FILE = "Floor.mcd";
+    public const string FLOOR_FILE = FloorModel.FILE_NAME;
     public static readonly Vector3 FLOOR_SCALE = new(0.5f, 0.1f, -0.5f);
 
     private FrameTask? creating;
@@ -27,15 +27,13 @@ public sealed partial class FreeGame
     }
 
     /// <summary>
-    /// The floor tile: the root folder's copy, else the content pack's (the embedded server's pack
-    /// folder) until the start-up has copied it over; null when neither exists.
+    /// The floor tile: the root folder's copy, else the one the start-up copies from (it may not have
+    /// run yet); null when neither exists.
     /// </summary>
     public static string? FloorPath()
     {
         string root = Constants.GetRootPath() + FLOOR_FILE;
-        if (File.Exists(root)) return root;
-        string pack = Path.Combine(GameStartup.PackDir ?? Constants.GetRootPath() + "Pack", FLOOR_FILE);
-        return File.Exists(pack) ? pack : null;
+        return File.Exists(root) ? root : FloorModel.SourcePath();
     }
 
     public IEnumerator CreateLevel(string path)

@@ -220,12 +220,17 @@ public sealed class FreeGameTests
     public void The_floor_is_found_in_the_pack_until_start_up_copies_it_to_the_root_folder()
     {
         using var f = new FreeGameFixture();
-        string root = Constants.GetRootPath() + FreeGame.FLOOR_FILE, pack = Constants.GetRootPath() + "Pack/" + FreeGame.FLOOR_FILE;
+        string root = Constants.GetRootPath() + FreeGame.FLOOR_FILE, pack = Constants.GetRootPath() + "Pack";
         Assert.Null(FreeGame.FloorPath());
-        FreeGameFixture.WriteFloor(pack);
-        Assert.Equal(Path.GetFullPath(pack), Path.GetFullPath(FreeGame.FloorPath()!));
-        FreeGameFixture.WriteFloor(root);
-        Assert.Equal(root, FreeGame.FloorPath());
+        GameStartup.PackDir = pack;
+        try
+        {
+            FreeGameFixture.WriteFloor(Path.Combine(pack, FreeGame.FLOOR_FILE));
+            Assert.Equal(Path.GetFullPath(Path.Combine(pack, FreeGame.FLOOR_FILE)), FreeGame.FloorPath());
+            FreeGameFixture.WriteFloor(root);
+            Assert.Equal(root, FreeGame.FloorPath());
+        }
+        finally { GameStartup.PackDir = null; }
     }
 
     [Fact]
