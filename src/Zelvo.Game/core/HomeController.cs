@@ -205,7 +205,10 @@ public sealed class HomeController : LoadingAndToast
     /// <summary>Settings button.</summary>
     public void Setting()
     {
-        if (ScreenManager.GetScreen(SETTING_SCREEN) != null) return;
-        ScreenManager.LoadScreen(SETTING_SCREEN, LoadMode.Additive);
+        // A second tap while the screen loads or shows would stack a second copy.
+        if (settingLoad is { IsDone: false } || ScreenManager.GetScreen(SETTING_SCREEN) != null) return;
+        settingLoad = ScreenManager.LoadScreen(SETTING_SCREEN, LoadMode.Additive);
     }
+
+    private ScreenLoadOperation? settingLoad;
 }

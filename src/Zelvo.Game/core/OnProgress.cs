@@ -26,20 +26,14 @@ public sealed class OnProgress : Component
     public Text? tips;
     /// <summary>The start button, hidden once tapped so a second tap cannot start a second load.</summary>
     public SceneNode? startButton;
+    /// <summary>The screen that replaces this one: the island map.</summary>
+    public string sceneName = ISLAND_SCREEN;
     private bool problemShown;
 
     /// <summary>True once the bundle and the preload have both finished (well or not).</summary>
     public bool ResourcesReady { get; private set; }
 
     public static string StarterModel => AppSettings.Get(SETTING_STARTER_MODEL, DEFAULT_STARTER_MODEL);
-
-    /// <summary>The island map when it is registered, else the interim stage list.</summary>
-    public static string TargetScreen()
-    {
-        if (ScreenManager.HasLayout(ISLAND_SCREEN)) return ISLAND_SCREEN;
-        Log.Warn("OnProgress---no screen " + ISLAND_SCREEN + "---opening " + StageChooserLayout.NAME + " instead");
-        return StageChooserLayout.NAME;
-    }
 
     public override void Start() => EventCenter.AddListener(EventDefine.LoadComplete, progressComplete);
 
@@ -61,7 +55,7 @@ public sealed class OnProgress : Component
 
     private IEnumerator LoadGame()
     {
-        operation = ScreenManager.LoadScreen(TargetScreen(), LoadMode.Single, allowActivation: false);
+        operation = ScreenManager.LoadScreen(sceneName, LoadMode.Single, allowActivation: false);
         operation.Completed += LoadComplete;
         yield break;
     }
@@ -154,7 +148,8 @@ public sealed class OnProgress : Component
         }
         else if (progressValue < operation.Progress)
         {
-            progressValue += STEP_PER_FRAME;
+            // Clamped: float steps of 0.01 would otherwise pass the load's progress for one frame.
+            progressValue = Math.Min(progressValue + STEP_PER_FRAME, operation.Progress);
         }
         else
         {

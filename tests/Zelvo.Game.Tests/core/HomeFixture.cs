@@ -1,0 +1,67 @@
+using Zelvo.Engine;
+using Zelvo.Game.Tests.Host;
+using Zelvo.Server;
+
+namespace Zelvo.Game.Tests.Core;
+
+/// <summary>
+/// A headless home screen over the embedded server, with a recording host and a share folder of its own.
+/// <see cref="Open"/> loads a fresh home screen (as on every start of the game).
+/// </summary>
+public sealed class HomeFixture : IAsyncDisposable
+{
+    /// <summary>One content pack for the whole run (the play tests use the same one): building it takes seconds.</summary>
+    public static readonly string PackDir = Path.Combine(Path.GetTempPath(), "zelvo-play-tests-pack");
+
+    public readonly EngineHarness Harness = new();
+    public readonly RecordingHost Host = new();
+    public EmbeddedServer? Server { get; private set; }
+    public string ShareFolder { get; }
+    private readonly IHostActivity previousHost = HostActivity.Current;
+
+    public HomeFixture()
+    {
+        ShareFolder = Path.Combine(Harness.Folder, "Pictures", "Screenshots");
+        AppFolders.OverrideShareFolder(ShareFolder);
+        HostActivity.Current = Host;
+        ScreenManager.RegisterLayout(HomeLayout.NAME, HomeLayout.Build);
+    }
+
+    public static async Task<HomeFixture> WithServerAsync()
+    {
+        var f = new HomeFixture();
+        f.Server = await EmbeddedServer.StartAsync(Path.Combine(f.Harness.Folder, "server"), PackDir);
+        Constants.SetHosts(f.Server.ApiUrl, f.Server.ResourceUrl, f.Server.ImageUrl);
+        GameStartup.PackDir = PackDir;
+        return f;
+    }
+
+    public HomeController Open()
+    {
+        if (ScreenManager.GetScreen(HomeLayout.NAME) != null)
+        {
+            ScreenManager.UnloadScreen(HomeLayout.NAME);
+            Harness.Host.Step(2);
+        }
+        ScreenManager.LoadScreen(HomeLayout.NAME);
+        Assert.True(Harness.Host.RunUntil(() => ScreenManager.GetScreen(HomeLayout.NAME) != null, 2));
+        return ScreenManager.GetScreen(HomeLayout.NAME)!.Root.GetComponentInChildren<HomeController>(includeInactive: true)!;
+    }
+
+    /// <summary>Web API requests with this tag sent so far, read from the request log.</summary>
+    public int Sent(int requestCode) =>
+        Harness.LogLines.Count(l => l.Contains("PostRequest----------------requestCode:" + requestCode + "---", StringComparison.Ordinal));
+
+    public Toast Toast(HomeController home) => home.toast!;
+
+    public async ValueTask DisposeAsync()
+    {
+        if (ScreenManager.GetScreen(HomeLayout.NAME) != null) ScreenManager.UnloadScreen(HomeLayout.NAME);
+        Harness.Host.Step(2);
+        HostActivity.Current = previousHost;
+        GameStartup.PackDir = null;
+        AppFolders.OverrideShareFolder(null);
+        if (Server != null) await Server.DisposeAsync();
+        Harness.Dispose();
+    }
+}
