@@ -54,6 +54,7 @@ public static class LevelSelectSceneLayout
         level.shareController = LevelSelectIslandLayout.BuildSharePanel(root);
         LevelSelectIslandLayout.BuildPanels(root, level, main);
         level.NextLandBtn = LevelSelectIslandLayout.BuildNextLandButton(root);
+        ActivityDialogLayout.Attach(level, main);
     }
 
     private static void Sound(SceneNode parent, string name, string clip)

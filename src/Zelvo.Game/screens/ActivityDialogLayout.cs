@@ -1,0 +1,63 @@
+using System.Numerics;
+using Zelvo.Engine;
+
+/// <summary>
+/// The island screen's activity pieces: the activity dialog (child 0 the dimmed backdrop, child 1 the
+/// activity picture with the button as its child 0, child 2 the close button), the small daily pop-up,
+/// and the two controllers on the screen's root wired to the title view's parts.
+/// </summary>
+public static class ActivityDialogLayout
+{
+    public const string DIALOG = "ActivityDialog", ALERT = "ActivityAlert";
+
+    /// <summary>Builds the pieces under <paramref name="layer"/> and puts both controllers on <paramref name="host"/>.</summary>
+    public static (ActivityController activity, ActivityDailyChallenge daily) Build(SceneNode host, SceneNode layer)
+    {
+        var activity = host.AddComponent<ActivityController>();
+        var daily = host.AddComponent<ActivityDailyChallenge>();
+        activity.OpenCalendarOnDate = daily.OpenOnActivityDate;
+
+        var dialog = UiBuild.Fill(layer, DIALOG);
+        var backdrop = UiBuild.Fill(dialog, "Backdrop");
+        backdrop.AddComponent<Image>().Color = new Color(0.14f, 0.22f, 0.36f, 0.7f);
+        backdrop.AddComponent<Button>().OnClick.AddListener(activity.HideAcitvityDialog);
+        var picture = UiBuild.Centered(dialog, "ActivityImage", new Vector2(820, 1100), new Vector2(0, 60));
+        var pictureImage = picture.AddComponent<Image>();
+        pictureImage.PreserveAspect = true;
+        var button = UiBuild.Centered(picture, "ActivityButton", new Vector2(420, 300), new Vector2(0, -420));
+        var buttonImage = button.AddComponent<Image>();
+        buttonImage.PreserveAspect = true;
+        button.AddComponent<Button>().OnClick.AddListener(activity.ActivityButtonClicked);
+        UiBuild.Button(dialog, "Close", "UI/Common/close", UiBuild.Accent, "", new Vector2(120, 120), new Vector2(380, 640), activity.HideAcitvityDialog);
+        dialog.SetActive(false);
+        activity.ActivityDialog = daily.ActivityDialog = dialog;
+
+        var alert = UiBuild.Centered(layer, ALERT, new Vector2(720, 520));
+        UiBuild.Picture(alert, "UI/Calendar/start_panel", UiBuild.PanelWhite);
+        UiBuild.Label(alert, "Text", "今天的挑战模型已经准备好了", 40, UiBuild.Navy, new Vector2(600, 120), new Vector2(0, 40));
+        UiBuild.Button(alert, "Go", "UI/Calendar/start", UiBuild.Accent, "", new Vector2(440, 150), new Vector2(0, -130), daily.DailyChallenge);
+        UiBuild.Button(alert, "Close", "UI/Common/close", UiBuild.Accent, "", new Vector2(110, 110), new Vector2(320, 220), daily.DismissActivity);
+        alert.SetActive(false);
+        daily.ActivityAlert = alert;
+        return (activity, daily);
+    }
+
+    /// <summary>Adds the pieces to the island screen: the title view's daily button parts, its dot, its loading phase.</summary>
+    public static void Attach(LevelLoad level, MainScene main)
+    {
+        var (activity, daily) = Build(level.Node, level.ActivityLayer ?? level.Node);
+        activity.LoadingPhaseEnded = main.EndLoadingPhase;
+        daily.DailyChallengeButton = level.DailyChallengeButton;
+        daily.TimeText = level.TimeText;
+        daily.DailyChallengeImage = level.DailyChallengeImage;
+        daily.screenRoot = level.Node;
+        daily.DailyIndicator = on =>
+        {
+            if (on) main.ShowDailyIndicator();
+            else main.HideDailyIndicator();
+        };
+        daily.clickSource = level.Node.FindDeep(LevelLoad.NAME_CLICK_SOUND)?.GetComponent<AudioSource>();
+        level.activities = activity;
+        level.dailyChallenge = daily;
+    }
+}
