@@ -47,6 +47,7 @@ public sealed class ActivityTests : IDisposable
         routes["/pic.png"] = () => Reply.Bytes(Picture, "image/png");
         routes["/button.png"] = () => Reply.Bytes(TestPng.Solid(2, 2, 0, 0, 255), "image/png");
         CalendarScreenLayout.Register();
+        FlatCalendarController.instance = null;
     }
 
     public void Dispose()
@@ -105,7 +106,7 @@ public sealed class ActivityTests : IDisposable
         engine.Host.StepSeconds(1.1);
 
         engine.Host.Input.ClickOn(DialogButton.RectTransform());
-        Pump(() => FlatCalendarController.instance?.flatCalendar?.currentTime.year == 2021, "the calendar did not open");
+        Pump(() => FlatCalendarController.instance is { requestDateStr.Length: > 0 }, "the calendar did not open");
         var shown = FlatCalendarController.instance!.flatCalendar.currentTime;
         Assert.Equal((3, 15), (shown.month, shown.day));
         Assert.Equal("2021-03", FlatCalendarController.instance.requestDateStr);
