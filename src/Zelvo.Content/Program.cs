@@ -7,4 +7,5 @@ root.Subcommands.Add(Zelvo.Content.Commands.BuildCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.DailyCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.SheetCommand.Create());
 root.Subcommands.Add(Zelvo.Content.Commands.PaletteCommand.Create());
+root.Subcommands.Add(Zelvo.Content.Scenery.SceneryCommand.Create());
 return root.Parse(args).Invoke();

@@ -9,5 +9,6 @@ root.Subcommands.Add(ViewCommand.Create());
 root.Subcommands.Add(PlayStageCommand.Create());
 root.Subcommands.Add(ShowCommand.Create());
 root.Subcommands.Add(FreeCommand.Create());
+root.Subcommands.Add(SceneryCommand.Create());
 root.SetAction(_ => PlayCommand.Run());
 return root.Parse(args).Invoke();

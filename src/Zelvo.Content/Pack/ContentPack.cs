@@ -4,6 +4,7 @@ using Zelvo.Content.Daily;
 using Zelvo.Content.Export;
 using Zelvo.Content.Models.Designs;
 using Zelvo.Content.Render;
+using Zelvo.Content.Scenery;
 using Zelvo.Content.Sprites;
 using Zelvo.Protocol.ModelFiles;
 using Zelvo.Protocol.Pack;
@@ -79,11 +80,12 @@ public static class ContentPack
     public static ContentCatalogue Build(string dir, MeshNameCipher cipher)
     {
         var output = new PackOutput(dir);
+        var scenery = SceneryPack.Start(output);
         var writer = new PackageWriter(cipher);
         writer.WriteShared(output);
         output.Write(PackPaths.Floor, McdCodec.ToBytes(McdExport.Floor()));
 
-        var islands = BuildIslands(output, writer);
+        var islands = BuildIslands(output, writer, scenery);
         var (models, categories, themes, authors) = BuildCatalogue(output);
         var cabinets = BuildCabinets(output);
 
@@ -104,6 +106,7 @@ public static class ContentPack
             Cabinets = cabinets,
             Daily = DailyChallengeGenerator.Section(),
         };
+        scenery.Wait();
         output.WriteText(ContentCatalogue.FileName, CatalogueJson.Write(catalogue));
         output.WriteText(PackPaths.Stamp, Stamp(cipher));
         return catalogue;
@@ -115,7 +118,7 @@ public static class ContentPack
         return file;
     }
 
-    static List<CatalogueIsland> BuildIslands(PackOutput output, PackageWriter writer)
+    static List<CatalogueIsland> BuildIslands(PackOutput output, PackageWriter writer, SceneryPack scenery)
     {
         var stages = ModelSets.Islands.SelectMany(i => i.Stages).ToList();
         var built = new ConcurrentDictionary<string, (BrickModel Model, RgbaImage Small, RgbaImage Large)>();
@@ -130,6 +133,7 @@ public static class ContentPack
             output.Write(PackPaths.StagePicture(s.Island, s.Stage), PngWriter.Encode(small));
             output.Write(PackPaths.SharePicture(s.Island, s.Stage), PictureCards.Share([large], Skies[(s.Island - 1) % Skies.Length]));
         });
+        scenery.Write(s => built[s.Config].Small);
         var result = new List<CatalogueIsland>();
         foreach (var island in ModelSets.Islands)
         {

@@ -23,6 +23,10 @@ public static class PackPaths
     public static string SharePicture(int island, int stage) => $"{Islands}{island}/share/{stage}.png";
     public static string ShareFinish(int island) => $"{Islands}{island}/share/finish.png";
     public static string IslandPicture(int island, string state) => $"pictures/islands/{island}_{state}.png";
+    /// <summary>The scenery archive of an island, as the island screen downloads it.</summary>
+    public static string LandArchive(int island) => $"{Islands}{island}/land_{island}.android";
+    /// <summary>The archive the boot screen keeps beside the packages.</summary>
+    public const string BootScene = Preload + "level_scene_1.android";
     public static string ModelPicture(string key) => $"pictures/models/{key}.png";
     public static string ModelMcd(string key) => $"models/{key}.mcd";
     public static string CategoryPicture(int cid) => $"pictures/categories/{cid}.png";

@@ -43,31 +43,17 @@ public sealed class SoftwareRasterizer
     public RgbaImage Render(IReadOnlyList<RenderItem> items, IReadOnlyList<RenderDecal>? decals = null)
     {
         decals ??= [];
-        float yaw = Yaw * MathF.PI / 180, pitch = Pitch * MathF.PI / 180;
-        var toCamera = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
-        var f = -toCamera;
-        var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
-        var u = Vector3.Cross(f, r);
-
-        // Transform everything once, then fit the picture to the projected bounds.
         var world = items.Select(it => (Item: it, Pos: it.Mesh.Positions.Select(p => Vector3.Transform(p, it.World)).ToArray(),
             Nrm: it.Mesh.Normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, it.World))).ToArray())).ToList();
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var w in world)
-            foreach (var p in w.Pos)
-            {
-                float sx = Vector3.Dot(p, r), sy = Vector3.Dot(p, u);
-                minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx); minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
-            }
         int W = Width * Samples, H = Height * Samples;
         var colour = new Vector4[W * H];
         Array.Fill(colour, Background);
         var depth = new float[W * H];
         Array.Fill(depth, float.MaxValue);
         if (world.Count == 0) return Downsample(colour, W, H);
-        float scale = Fill * MathF.Min(W / MathF.Max(maxX - minX, 1e-3f), H / MathF.Max(maxY - minY, 1e-3f));
-        float cx = (minX + maxX) / 2, cy = (minY + maxY) / 2;
-        Vector3 Project(Vector3 p) => new((Vector3.Dot(p, r) - cx) * scale + W / 2f, H / 2f - (Vector3.Dot(p, u) - cy) * scale, Vector3.Dot(p, f));
+        var view = Fit(world.SelectMany(w => w.Pos));
+        var f = view.Forward;
+        Vector3 Project(Vector3 p) => view.ToSamples(p);
 
         var ctx = new Target(colour, depth, W, H);
         var opaque = world.Where(w => w.Item.Colour.W >= 0.999f);
@@ -78,6 +64,40 @@ public sealed class SoftwareRasterizer
         foreach (var w in clear.OrderByDescending(w => w.Pos.Average(p => Vector3.Dot(p, f))))
             DrawMesh(ctx, w.Item, w.Pos, w.Nrm, Project, f, blend: true);
         return Downsample(colour, W, H);
+    }
+
+    /// <summary>
+    /// Where <see cref="Render"/> puts a brick-space point of these items, in picture pixels (x right, y down),
+    /// so pictures can be laid over what was drawn.
+    /// </summary>
+    public Func<Vector3, Vector2> Projection(IReadOnlyList<RenderItem> items)
+    {
+        var view = Fit(items.SelectMany(it => it.Mesh.Positions.Select(p => Vector3.Transform(p, it.World))));
+        return p => { var s = view.ToSamples(p); return new Vector2(s.X, s.Y) / Samples; };
+    }
+
+    sealed record View(Vector3 Right, Vector3 Up, Vector3 Forward, float Scale, float Cx, float Cy, int W, int H)
+    {
+        public Vector3 ToSamples(Vector3 p) => new((Vector3.Dot(p, Right) - Cx) * Scale + W / 2f, H / 2f - (Vector3.Dot(p, Up) - Cy) * Scale, Vector3.Dot(p, Forward));
+    }
+
+    /// <summary>The camera for these points: orthographic along yaw and pitch, scaled so their projected bounds fill <see cref="Fill"/> of the picture.</summary>
+    View Fit(IEnumerable<Vector3> points)
+    {
+        float yaw = Yaw * MathF.PI / 180, pitch = Pitch * MathF.PI / 180;
+        var toCamera = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        var f = -toCamera;
+        var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var u = Vector3.Cross(f, r);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            float sx = Vector3.Dot(p, r), sy = Vector3.Dot(p, u);
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx); minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        int W = Width * Samples, H = Height * Samples;
+        float scale = Fill * MathF.Min(W / MathF.Max(maxX - minX, 1e-3f), H / MathF.Max(maxY - minY, 1e-3f));
+        return new View(r, u, f, scale, (minX + maxX) / 2, (minY + maxY) / 2, W, H);
     }
 
     sealed record Target(Vector4[] Colour, float[] Depth, int W, int H);
