@@ -7,14 +7,15 @@ namespace Zelvo.Content.Scenery;
 /// <summary>
 /// The sky and sea behind an island, drawn at half the canvas size (the root image stretches it over the
 /// whole canvas: soft gradients lose nothing): a sky over a high horizon, then sea darkening towards the
-/// viewer with gentle swells, clouds by day and stars by night.
+/// viewer with gentle swells, clouds by day and stars by night. The bottom <c>clear</c> part of the height
+/// stays transparent for the screen's ground.
 /// </summary>
 public static class BackdropArt
 {
     public const int W = 540, H = 960;
     const float Horizon = 0.17f;
 
-    public static void Draw(SKCanvas c, Backdrop b, uint seed)
+    public static void Draw(SKCanvas c, Backdrop b, uint seed, float clear = 0)
     {
         var rng = new ArtRandom(seed);
         float horizon = H * Horizon;
@@ -45,8 +46,9 @@ public static class BackdropArt
                 c.DrawCircle(x + s * 0.5f, y - s * 0.5f, s, puff);
             }
         }
-        var sea = new SKRect(0, horizon, W, H);
-        using (var water = SKShader.CreateLinearGradient(new SKPoint(0, horizon), new SKPoint(0, H),
+        float bottom = H * (1 - clear);
+        var sea = new SKRect(0, horizon, W, bottom);
+        using (var water = SKShader.CreateLinearGradient(new SKPoint(0, horizon), new SKPoint(0, bottom),
                    [ArtPalette.Mix(b.Sea, b.SkyLow, 0.5f), b.Sea, b.SeaDeep], [0, 0.3f, 1], SKShaderTileMode.Clamp))
         using (var p = new SKPaint { Shader = water, IsDither = true })
             c.DrawRect(sea, p);
@@ -54,7 +56,7 @@ public static class BackdropArt
         for (int i = 0; i < 26; i++)
         {
             float t = (i + rng.NextFloat()) / 26f;
-            float y = horizon + 6 + (H - horizon) * t;
+            float y = horizon + 6 + (bottom - horizon - 12) * t;
             float len = 24 + 50 * t, x = rng.Next(0, W);
             swell.StrokeWidth = 1.2f + 2 * t;
             using var wave = new SKPath();

@@ -11,7 +11,7 @@ namespace Zelvo.Content.Scenery;
 /// </summary>
 public sealed class IslandPicture
 {
-    public const int W = 1080, H = 1400;
+    public const int W = 1080, H = 1200;
     public const float Yaw = -18, Pitch = 44;
 
     readonly Func<Vector3, Vector2> project;

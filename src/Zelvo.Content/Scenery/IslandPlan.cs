@@ -40,7 +40,7 @@ public sealed class IslandPlan
 public static class IslandPlans
 {
     static readonly (int, int, bool)[] Route =
-        [(9, 8, false), (24, 11, false), (28, 21, false), (14, 25, false), (8, 35, false), (22, 38, false), (28, 47, false), (16, 53, true)];
+        [(10, 8, false), (24, 10, false), (26, 20, false), (12, 24, false), (12, 35, false), (25, 36, false), (24, 47, false), (12, 52, true)];
 
     public static IslandPlan For(int island) => island switch
     {

@@ -9,17 +9,24 @@ using Look = Zelvo.Content.Scenery.StageIconArt.Look;
 namespace Zelvo.Content.Scenery;
 
 /// <summary>
-/// The scenery template "land_N" of an island, laid out for the island screen. Its root carries the sky and
-/// sea picture over the whole 1080 × 1920 canvas; its first child is the brick island picture; then
+/// The scenery template "land_N" of an island, laid out for the island screen. Its root, stretched over the
+/// 1080 × 1920 canvas, carries the sky and sea picture; its first child is the brick island picture; then
 /// "allstep" (one child per progress step: the lit path so far), "alllevelbg" (the four badges of every
-/// normal stage in "alllevel", and the boss badges in "level_boss"), "sign_button" (the calendar) and the
-/// stage dialog "popupCanvas". Everything that lines up with the island shares the island's rectangle.
+/// normal stage in "alllevel", and the boss badges in "level_boss"), "sign_button" (the calendar) and, on
+/// top of everything, the stage dialog "popupCanvas". The bottom <see cref="GroundHeight"/> units stay
+/// clear: the screen's ground strip and track are drawn under the island.
 /// </summary>
 public static class IslandScenery
 {
     public const float CanvasW = 1080, CanvasH = 1920;
-    /// <summary>Where the island's rectangle sits on the canvas: the screen moves the first child there too.</summary>
+    /// <summary>Where the screen puts the first child (the island picture), from the canvas centre.</summary>
     public static readonly Vector2 IslandOffset = new(0, 65);
+    /// <summary>The strip at the bottom of the canvas the scenery leaves clear for the screen's ground.</summary>
+    public const float GroundHeight = 470;
+    /// <summary>Height of the band stage badges stay in, from the bottom of the canvas.</summary>
+    public const float BadgesLow = 560, BadgesHigh = 1700;
+    /// <summary>The island picture's pivot: at <see cref="IslandOffset"/> its bottom edge meets <see cref="GroundHeight"/>.</summary>
+    static readonly Vector2 IslandPivot = new(0.5f, (CanvasH / 2 + IslandOffset.Y - GroundHeight) / IslandPicture.H);
 
     public static string ArchiveName(int island) => $"land_{island}.android";
     public static string TemplateName(int island) => $"land_{island}";
@@ -55,13 +62,15 @@ public static class IslandScenery
         if (plan.Pads.Length != island.Stages.Count) throw new InvalidOperationException($"island {island.Id} has {island.Stages.Count} stages but {plan.Pads.Length} pads");
         var root = new SceneryNode(TemplateName(island.Id))
         {
-            Size = new(CanvasW, CanvasH),
-            Picture = StageIconArt.Picture($"backdrop_{island.Id}", BackdropArt.W, BackdropArt.H, c => BackdropArt.Draw(c, plan.Backdrop, plan.Seed)),
-        };
-        var size = new Vector2(IslandPicture.W, IslandPicture.H);
-        root.Add("island", IslandOffset, size, Encode($"island_{island.Id}", picture.Bitmap)).RaycastTarget = false;
+            Picture = StageIconArt.Picture($"backdrop_{island.Id}", BackdropArt.W, BackdropArt.H, c => BackdropArt.Draw(c, plan.Backdrop, plan.Seed, GroundHeight / CanvasH)),
+        }.Stretch();
+        root.Add(new SceneryNode("island")
+        {
+            Position = IslandOffset, Pivot = IslandPivot, Size = new(IslandPicture.W, IslandPicture.H),
+            Picture = Encode($"island_{island.Id}", picture.Bitmap), RaycastTarget = false,
+        });
 
-        var pads = picture.Terrain.PadTops.Select(p => Local(picture.Project(p))).ToList();
+        var pads = picture.Terrain.PadTops.Select(p => Canvas(picture.Project(p))).ToList();
         root.Add(TrailSteps(picture, pads));
         root.Add(Badges(island, plan, pads, models));
         root.Add(SignButton(plan));
@@ -69,16 +78,21 @@ public static class IslandScenery
         return root;
     }
 
-    /// <summary>A picture point as a position in the island's rectangle (centre origin, y up).</summary>
-    static Vector2 Local(Vector2 pixel) => new(pixel.X - IslandPicture.W / 2f, IslandPicture.H / 2f - pixel.Y);
+    /// <summary>A point of the island picture as a position from the canvas centre (y up).</summary>
+    static Vector2 Canvas(Vector2 pixel) => new(pixel.X - IslandPicture.W / 2f, GroundHeight + IslandPicture.H - pixel.Y - CanvasH / 2);
 
-    static SceneryNode Island(string name) => new(name) { Position = IslandOffset, Size = new(IslandPicture.W, IslandPicture.H), RaycastTarget = false };
+    static SceneryNode Layer(string name)
+    {
+        var n = new SceneryNode(name).Stretch();
+        n.RaycastTarget = false;
+        return n;
+    }
 
     /// <summary>Step k shows the path lit from stage 1 up to the stage after the k-th finished one.</summary>
     static SceneryNode TrailSteps(IslandPicture picture, List<Vector2> pads)
     {
-        var steps = Island("allstep");
-        var legs = picture.Terrain.PathLegs.Select((leg, i) => TrailArt.Leg($"trail_{i + 1}", leg.Select(p => Local(picture.Project(p))).ToList(), pads[i], pads[i + 1])).ToList();
+        var steps = Layer("allstep");
+        var legs = picture.Terrain.PathLegs.Select((leg, i) => TrailArt.Leg($"trail_{i + 1}", leg.Select(p => Canvas(picture.Project(p))).ToList(), pads[i], pads[i + 1])).ToList();
         for (int k = 0; k <= pads.Count; k++)
         {
             var step = steps.Add(new SceneryNode($"step_{k}").Stretch());
@@ -91,9 +105,8 @@ public static class IslandScenery
 
     static SceneryNode Badges(IslandDef island, IslandPlan plan, List<Vector2> pads, IReadOnlyList<SKImage> models)
     {
-        var bg = Island("alllevelbg");
-        var all = bg.Add(new SceneryNode("alllevel").Stretch());
-        all.RaycastTarget = false;
+        var bg = Layer("alllevelbg");
+        var all = bg.Add(Layer("alllevel"));
         int normal = island.Stages.Count - 1;
         var marker = StageIconArt.Picture("marker", StageIconArt.Marker, StageIconArt.MarkerH, c => StageIconArt.MarkerDrop(c, StageIconArt.Gold));
         for (int n = 1; n <= normal; n++)
@@ -120,10 +133,8 @@ public static class IslandScenery
         {
             Position = new(0, StageIconArt.BossBadge / 2f + 40), Size = new(StageIconArt.Marker, StageIconArt.MarkerH), Picture = marker, RaycastTarget = false, Active = false,
         });
-        foreach (var c in boss.Children.Skip(1)) c.Active = false;
-        foreach (var c in all.Children.Where(c => !c.Name.EndsWith("_black", StringComparison.Ordinal))) c.Active = false;
-        boss.Children[1].Active = true;
-        boss.Children[0].Active = false;
+        // Until the screen applies the progress, every stage shows locked.
+        foreach (var c in all.Children.Concat(boss.Children)) c.Active = c.Name.EndsWith("_black", StringComparison.Ordinal);
         return bg;
     }
 
@@ -140,13 +151,13 @@ public static class IslandScenery
         };
     }
 
-    /// <summary>The calendar button, in the island's top right corner.</summary>
+    /// <summary>The calendar button, in the top right corner above the island.</summary>
     static SceneryNode SignButton(IslandPlan plan)
     {
         const int size = 190;
         var button = new SceneryNode("sign_button")
         {
-            Position = new(CanvasW / 2 - 120, CanvasH / 2 - 330),
+            Position = new(CanvasW / 2 - 130, CanvasH / 2 - 150),
             Size = new(size, size),
             Picture = StageIconArt.Picture("sign_button", size, size, c => KitWidgets.IconButton(c, size, ArtPalette.Orange, Icon.Today, false)),
             PressedPicture = StageIconArt.Picture("sign_button_pressed", size, size, c => KitWidgets.IconButton(c, size, ArtPalette.Orange, Icon.Today, true)),

@@ -16,7 +16,7 @@ namespace Zelvo.Content.Scenery;
 /// </summary>
 public static class StageDialog
 {
-    const int PanelW = 900, PanelH = 1160;
+    const int PanelW = 900, PanelH = 1000;
     static readonly Vector2 PanelCentre = new(0, 40);
     static readonly Vector4 Ink = Colour(ArtPalette.Ink), Soft = Colour(ArtPalette.InkSoft);
 
@@ -34,13 +34,14 @@ public static class StageDialog
         close.PressedPicture = Art("UI/Common/close_pressed");
 
         int normal = island.Stages.Count - 1;
-        var iconAt = PanelCentre + new Vector2(0, 250);
+        var iconAt = PanelCentre + new Vector2(0, 150);
         var icons = popup.Add("level_icon", iconAt, new(StageIconArt.DialogIcon, StageIconArt.DialogIcon));
         for (int n = 1; n <= normal; n++)
         {
             var model = models[n - 1];
             icons.Add(DialogIcon($"p_{n}", $"dialog_{island.Id}_{n}", model, Look.Finished, false));
-            icons.Add(DialogIcon($"p_{n}_black", $"dialog_{island.Id}_{n}_black", model, Look.Locked, false));
+            // The dark look serves both a locked stage and the stage to play: the model is still a mystery.
+            icons.Add(DialogIcon($"p_{n}_black", $"dialog_{island.Id}_{n}_black", model, Look.ToPlay, false));
         }
         var boss = popup.Add("icon_boss", iconAt, new(StageIconArt.DialogIcon, StageIconArt.DialogIcon));
         boss.Add(DialogIcon("p_boss", $"dialog_{island.Id}_boss", models[normal], Look.Finished, true));
@@ -51,10 +52,10 @@ public static class StageDialog
         foreach (var s in island.Stages)
             titles.Add(Label($"title_{s.Stage}", s.Boss ? $"BOSS关 · {s.Name}" : $"第{s.Stage}关 · {s.Name}", new(PanelW - 340, 120), 56, Vector4.One));
 
-        var lines = popup.Add("level_text2", PanelCentre + new Vector2(0, -110), new(PanelW - 120, 120));
-        lines.Add(Label("text_unlock", "搭好这个模型，就能解锁下一关！", new(PanelW - 120, 120), 40, Ink));
-        lines.Add(Label("text_unable", "先完成前面的关卡，才能开启这一关哦", new(PanelW - 120, 120), 40, Soft));
-        lines.Add(Label("text_boss_unable", "完成本岛全部关卡，才能挑战BOSS", new(PanelW - 120, 120), 40, Soft));
+        var lines = popup.Add("level_text2", PanelCentre + new Vector2(0, -150), new(PanelW - 120, 120));
+        lines.Add(Label("text_unlock", "准备好了吗？开始搭建吧！", new(PanelW - 120, 120), 40, Ink));
+        lines.Add(Label("text_unable", "请先完成前面的关卡", new(PanelW - 120, 120), 40, Soft));
+        lines.Add(Label("text_boss_unable", "完成本岛所有关卡后才能挑战首领", new(PanelW - 120, 120), 40, Soft));
 
         var buttons = popup.Add("button_unlock", PanelCentre + new Vector2(0, -330), new(CommonArt.ButtonW, CommonArt.ButtonH));
         buttons.Add(Button("unlock", Art("UI/popup_unlock"), Art("UI/popup_unlock_pressed"), true));
@@ -63,7 +64,7 @@ public static class StageDialog
             Shared("button_again_pressed", c => KitWidgets.LabelButton(c, CommonArt.ButtonW, CommonArt.ButtonH, ArtPalette.Blue, "再玩一次", true, Zelvo.Content.Art.Icon.Replay)), true));
 
         var next = popup.Add(Label("next_land", "前往下一座岛屿", new(PanelW - 120, 80), 36, Soft));
-        next.Position = PanelCentre + new Vector2(0, -470);
+        next.Position = PanelCentre + new Vector2(0, -440);
         next.Active = false;
         return popup;
     }

@@ -42,19 +42,33 @@ public sealed class TerrainDecor(IslandTerrain terrain, uint seed)
     public void Glow(int x, int up, int z, float dx = 0.5f, float dz = 0.5f) =>
         terrain.Glows.Add(new Vector3((x + dx) * BrickUnits.Stud, (terrain.Top(x, z) + up) * BrickUnits.Plate, (z + dz) * BrickUnits.Stud));
 
-    /// <summary>Stands a whole model (its footprint from its bricks) on the ground at (x, z), when it fits.</summary>
-    public bool Model(BrickModel model, int x, int z)
+    /// <summary>
+    /// Stands a whole model (its footprint from its bricks) on free flat ground as near (x, z) as it fits,
+    /// looking no further than <paramref name="reach"/> studs.
+    /// </summary>
+    public bool Model(BrickModel model, int x, int z, int reach = 8)
     {
         var bricks = model.AllBricks.ToList();
         int minX = bricks.Min(b => b.X), minZ = bricks.Min(b => b.Z), minY = bricks.Min(b => b.Y);
         int w = bricks.Max(b => b.X + b.SizeX) - minX, d = bricks.Max(b => b.Z + b.SizeZ) - minZ;
-        if (!Fits(x, z, w, d)) return false;
+        (int X, int Z) spot = Spots(x, z, reach).FirstOrDefault(p => Fits(p.X, p.Z, w, d), (X: -1, Z: -1));
+        if (spot.X < 0) return false;
+        (x, z) = spot;
         int y = terrain.Top(x, z);
         foreach (var b in bricks) terrain.Bricks.Add(b with { X = b.X - minX + x, Y = b.Y - minY + y, Z = b.Z - minZ + z });
         var offset = new Vector3((x - minX) * BrickUnits.Stud, (y - minY) * BrickUnits.Plate, (z - minZ) * BrickUnits.Stud);
         foreach (var dcl in model.Pieces.SelectMany(p => p.Decals)) terrain.Decals.Add(dcl with { Position = dcl.Position + offset });
         Use(x, z, w, d, 1);
         return true;
+    }
+
+    /// <summary>Grid points by distance from (x, z), nearest first.</summary>
+    static IEnumerable<(int X, int Z)> Spots(int x, int z, int reach)
+    {
+        var list = new List<(int, int, int)>();
+        for (int dx = -reach; dx <= reach; dx++)
+            for (int dz = -reach; dz <= reach; dz++) list.Add((dx * dx + dz * dz, x + dx, z + dz));
+        return list.OrderBy(t => t.Item1).ThenBy(t => t.Item2).ThenBy(t => t.Item3).Select(t => (t.Item2, t.Item3));
     }
 
     /// <summary>Tries random free spots until <paramref name="count"/> things of footprint w × d stand.</summary>

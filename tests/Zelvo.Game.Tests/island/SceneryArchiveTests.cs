@@ -126,17 +126,24 @@ public sealed class SceneryArchiveTests(SceneryPackFixture pack) : IClassFixture
     public void StageBadgesLieOnTheIslandApartFromEachOther(int island)
     {
         var land = Land(island);
-        var corners = Child(land, "island").RectTransform().GetWorldCorners();
+        var screen = land.RectTransform().GetWorldCorners();
+        float unit = (screen[2].Y - screen[0].Y) / 1920;
+        // Canvas units from the bottom left corner, as the island screen lays itself out.
+        System.Numerics.Vector2 Canvas(RectTransform rt) => (InputInjector.ScreenCentre(rt) - new System.Numerics.Vector2(screen[0].X, screen[0].Y)) / unit;
         var badges = Child(Child(land, "alllevelbg"), "alllevel").Children.Where(c => c.Name.EndsWith("_gl")).Select(c => c.RectTransform())
             .Append(land.FindDeep("boss_green")!.RectTransform()).ToList();
-        float width = badges[0].GetWorldCorners()[2].X - badges[0].GetWorldCorners()[0].X;
-        var centres = badges.Select(InputInjector.ScreenCentre).ToList();
+        float width = (badges[0].GetWorldCorners()[2].X - badges[0].GetWorldCorners()[0].X) / unit;
+        var centres = badges.Select(Canvas).ToList();
+        var picture = Child(land, "island").RectTransform().GetWorldCorners();
+        Assert.True((picture[0].Y - screen[0].Y) / unit >= 460, "the island covers the ground strip");
         for (int i = 0; i < centres.Count; i++)
         {
-            Assert.InRange(centres[i].X, corners[0].X + width / 2, corners[2].X - width / 2);
-            Assert.InRange(centres[i].Y, corners[0].Y + width / 2, corners[2].Y - width / 2);
+            var c = centres[i];
+            Assert.InRange(c.Y, 560 + width / 2, 1700 - width / 2);
+            Assert.InRange(c.X, width / 2, 1080 - width / 2);
+            Assert.False(c.Y > 960 - width / 2 && c.Y < 1200 + width / 2 && (c.X < 170 + width / 2 || c.X > 910 - width / 2), badges[i].Node.Name + " lies under an arrow");
             for (int k = i + 1; k < centres.Count; k++)
-                Assert.True(System.Numerics.Vector2.Distance(centres[i], centres[k]) > width * 0.9f, $"{badges[i].Node.Name} overlaps {badges[k].Node.Name}");
+                Assert.True(System.Numerics.Vector2.Distance(c, centres[k]) > width * 0.9f, $"{badges[i].Node.Name} overlaps {badges[k].Node.Name}");
         }
     }
 
