@@ -91,7 +91,8 @@ public sealed partial class FreeGame
         copy.LocalPosition = target.LocalPosition;
         copy.LocalRotation = target.LocalRotation;
         copy.LocalScale = target.LocalScale;
-        if (copy.GetComponent<Renderer>() is { } own) copy.Position -= own.Bounds.Center;
+        // The whole piece (a part with its sub-parts) is centred, so the tray frames all of it.
+        if (GameController.PieceBounds(copy) is Bounds own) copy.Position -= own.Center;
         ChangeLayer("ItemHide", copy);
         var dovrin = copy.AddComponent<Dovrin>();
         dovrin.target = target;

@@ -68,12 +68,13 @@ public sealed partial class GameController
         return (corners, c);
     }
 
-    /// <summary>A piece's world box: its own renderer's, or the union of its direct children's renderers.</summary>
+    /// <summary>
+    /// A piece's world box: its own renderer's united with its direct children's renderers (a package
+    /// piece has one or the other; a catalogue model's part has its own mesh and its sub-parts below it).
+    /// </summary>
     public static Bounds? PieceBounds(SceneNode piece)
     {
-        var own = piece.GetComponent<Renderer>();
-        if (own != null) return own.Bounds;
-        Bounds? union = null;
+        Bounds? union = piece.GetComponent<Renderer>()?.Bounds;
         foreach (var child in piece.Children)
         {
             var r = child.GetComponent<Renderer>();

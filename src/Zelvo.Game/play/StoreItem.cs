@@ -78,23 +78,8 @@ public sealed class StoreItem : Component, IRecyclerViewItem, IPointerDownHandle
         camera.OrthographicSize = FindRequiredSize(Corners(box), mCamera.Position, camera);
     }
 
-    /// <summary>World bounds of a copy: its renderer's, or the union of its direct children's.</summary>
-    public static Bounds? CopyBounds(SceneNode copy)
-    {
-        if (copy.GetComponent<Renderer>() is Renderer own) return own.Bounds;
-        Bounds? box = null;
-        foreach (var child in copy.Children)
-        {
-            if (child.GetComponent<Renderer>() is not Renderer r) continue;
-            if (box is Bounds b)
-            {
-                b.Encapsulate(r.Bounds);
-                box = b;
-            }
-            else box = r.Bounds;
-        }
-        return box;
-    }
+    /// <summary>World bounds of a copy: its renderer's united with its direct children's.</summary>
+    public static Bounds? CopyBounds(SceneNode copy) => GameController.PieceBounds(copy);
 
     /// <summary>Half the height the camera must see so every target fits, measured in the camera's own axes.</summary>
     public static float FindRequiredSize(IEnumerable<Vector3> targets, Vector3 rootPosition, Camera camera)

@@ -49,10 +49,20 @@ public sealed class FreeGameFixture : IDisposable
         };
     }
 
-    public static void WriteModel(int pieces, string? path = null)
+    /// <param name="subPart">Give piece 0 a sub-part: a second cube four world units along +x from it.</param>
+    public static void WriteModel(int pieces, string? path = null, bool subPart = false)
     {
         var file = new McdFile { Header = "test.mcd" };
-        for (int i = 0; i < pieces; i++) file.Parts.Add(Cube("cubex0", (short)i, new Vector3(4 * i, 0, 0), new Vector3(2, 2, 2)));
+        for (int i = 0; i < pieces; i++)
+        {
+            file.Parts.Add(Cube("cubex0", (short)i, new Vector3(4 * i, 0, 0), new Vector3(2, 2, 2)));
+            if (i == 0 && subPart)
+            {
+                var sub = Cube("cube_far", 100, Vector3.Zero, new Vector3(2, 2, 2));
+                sub.Vertices = sub.Vertices.Select(v => v + new Vector3(8, 0, 0)).ToArray();
+                file.Parts.Add(sub);
+            }
+        }
         McdCodec.WriteFile(path ?? ModelPath, file);
     }
 

@@ -217,6 +217,24 @@ public sealed class FreeGameTests
     }
 
     [Fact]
+    public void A_part_with_a_sub_part_is_one_piece_parked_framed_and_measured_whole()
+    {
+        using var f = new FreeGameFixture();
+        FreeGameFixture.WriteModel(2, subPart: true);
+        FreeGameFixture.WriteFloor(Constants.GetRootPath() + FreeGame.FLOOR_FILE);
+        FreeGameFixture.StoreHandOver(2);
+        var game = f.Open(2, writeFiles: false);
+        Assert.Equal(2, game.level!.ChildCount);
+        var whole = GameController.PieceBounds(game.storeItems[0])!.Value;
+        VectorAssert.Near(Vector3.Zero, whole.Center, 1e-3f);
+        Assert.Equal(5, whole.Size.X, 3);
+        // The model spans 5 units (the sub-part reaches past piece 1): 3 tiles of 2, plus one each way.
+        Assert.Equal(25, game.floors.ChildCount);
+        f.PlaceEntry(0);
+        Assert.Equal("[0]", game.item.doneIndexs);
+    }
+
+    [Fact]
     public void The_floor_is_found_in_the_pack_until_start_up_copies_it_to_the_root_folder()
     {
         using var f = new FreeGameFixture();
