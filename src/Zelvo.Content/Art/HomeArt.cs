@@ -32,6 +32,7 @@ public static class HomeArt
         }
         yield return new("UI/SignIn/panel", SignPanelW, SignPanelH, c => KitShapes.Dialog(c, KitWidgets.Body(SignPanelW, SignPanelH), Palette.Green, "每日签到"));
         yield return new("UI/SignIn/day", DayW, DayH, c => Day(c, done: false));
+        yield return new("UI/SignIn/day_pressed", DayW, DayH, c => Day(c, done: false, pressed: true));
         yield return new("UI/SignIn/day_done", DayW, DayH, c => Day(c, done: true));
         yield return new("UI/Setting/panel", SettingW, SettingH, c => KitShapes.Dialog(c, KitWidgets.Body(SettingW, SettingH), Palette.Purple, "设置"));
     }
@@ -51,11 +52,14 @@ public static class HomeArt
     }
 
     /// <summary>A day card: white card with a coin; signed days are tinted green and carry a check.</summary>
-    private static void Day(SKCanvas c, bool done)
+    private static void Day(SKCanvas c, bool done, bool pressed = false)
     {
         var body = KitWidgets.Body(DayW, DayH);
         KitShapes.Card(c, body, done ? Palette.Green : Palette.Blue);
         KitEmblems.Coin(c, body.MidX, body.Top + body.Height * 0.48f, 46);
+        if (pressed)
+            using (var shade = KitShapes.Fill(Palette.Ink.WithAlpha(40)))
+                c.DrawRoundRect(body, ArtStyle.SmallRadius, ArtStyle.SmallRadius, shade);
         if (!done) return;
         using (var veil = KitShapes.Fill(Palette.Green.WithAlpha(90)))
             c.DrawRoundRect(body, ArtStyle.SmallRadius, ArtStyle.SmallRadius, veil);

@@ -68,23 +68,23 @@ public static class HomeLayout
         var top = ScreenBuild.Rect(content, "top", Top, new Vector2(0, -TOP_HEIGHT / 2), new Vector2(1080, TOP_HEIGHT));
         ScreenBuild.Image(top.Node, "Bar", "UI/Game/top_bar", Middle, Vector2.Zero, new Vector2(1080, TOP_HEIGHT));
 
-        var score = ScreenBuild.Image(top.Node, "Score", "UI/Game/score_counter", Left, new Vector2(180, 10), new Vector2(300, 112));
+        var score = ScreenBuild.Image(top.Node, "Score", "UI/Game/score_counter", Left, new Vector2(180, 30), new Vector2(300, 112));
         var scoreText = ScreenBuild.Label(score.Node, "Num", "0", Middle, new Vector2(30, 0), new Vector2(200, 90), 44, Color.White);
         score.Node.AddComponent<ScoreController>().num = scoreText;
 
-        var id = ScreenBuild.Rect(top.Node, "ID", Left, new Vector2(180, -75), new Vector2(300, 50)).Node;
+        var id = ScreenBuild.Rect(top.Node, "ID", Left, new Vector2(180, -50), new Vector2(300, 50)).Node;
         ScreenBuild.Label(id, "Caption", "ID", Left, new Vector2(30, 0), new Vector2(60, 50), 32, Ink);
         var idText = ScreenBuild.Label(id, "Number", "", Left, new Vector2(170, 0), new Vector2(220, 50), 32, Ink, bold: false);
         idText.Alignment = TextAnchor.MiddleLeft;
         id.AddComponent<IDController>().label = idText;
 
-        ScreenBuild.Button(top.Node, "SignIn", "UI/Home/btn_sign", Right, new Vector2(-440, 0), new Vector2(150, 150), controller.SignIn, "签到");
+        ScreenBuild.Button(top.Node, "SignIn", "UI/Home/btn_sign", Right, new Vector2(-440, 22), new Vector2(140, 140), controller.SignIn, "签到");
         MenuController? menu = null;
-        var calendar = ScreenBuild.Button(top.Node, "Calendar", "UI/Home/btn_calendar", Right, new Vector2(-270, 0), new Vector2(150, 150), () => menu?.OnClick(), "日历");
+        var calendar = ScreenBuild.Button(top.Node, "Calendar", "UI/Home/btn_calendar", Right, new Vector2(-270, 22), new Vector2(140, 140), () => menu?.OnClick(), "日历");
         menu = calendar.Node.AddComponent<MenuController>();
-        ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 0), new Vector2(150, 150), controller.Setting, "设置");
+        ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 22), new Vector2(140, 140), controller.Setting, "设置");
         foreach (var (name, caption, x) in new[] { ("SignIn", "签到", -440f), ("Calendar", "日历", -270f), ("Setting", "设置", -100f) })
-            ScreenBuild.Label(top.Node, name + "Caption", caption, Right, new Vector2(x, -88), new Vector2(150, 44), 30, Ink);
+            ScreenBuild.Label(top.Node, name + "Caption", caption, Right, new Vector2(x, -62), new Vector2(150, 40), 28, Ink);
         return top;
     }
 

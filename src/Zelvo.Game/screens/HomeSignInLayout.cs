@@ -8,6 +8,7 @@ public static class HomeSignInLayout
     static readonly Vector2 Middle = new(0.5f, 0.5f);
     static readonly Color Ink = Color.FromRgba32(0x24, 0x38, 0x5B);
     static readonly Color Dim = new(0, 0, 0, 0.6f);
+    static readonly Color SignedInk = Color.FromRgba32(0x1E, 0x7A, 0x3A);
 
     /// <summary>Builds the hidden panel under <paramref name="parent"/> and returns its controller.</summary>
     public static SignInController Build(SceneNode parent)
@@ -19,15 +20,16 @@ public static class HomeSignInLayout
         var dialog = ScreenBuild.Image(panel, "Dialog", "UI/SignIn/panel", Middle, new Vector2(0, 40), new Vector2(1000, 1020)).Node;
         if (dialog.GetComponent<Image>()!.Sprite == null)
             ScreenBuild.Label(dialog, "Title", "每日签到", Middle, new Vector2(0, 420), new Vector2(600, 90), 60, Color.White);
-        ScreenBuild.Button(dialog, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(120, 120), controller.Close, "×");
+        ScreenBuild.Button(dialog, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(120, 120), controller.Close, "×");
         ScreenBuild.Label(dialog, "Hint", "每天签到领取碎片，连续签到奖励更多", Middle, new Vector2(0, 300), new Vector2(880, 70), 40, Ink, bold: false);
 
         for (int day = 0; day < DAYS; day++)
         {
             int row = day / 4, column = day % 4, inRow = row == 0 ? 4 : DAYS - 4;
-            float x = (column - (inRow - 1) / 2f) * 225, y = 90 - row * 330;
+            float x = (column - (inRow - 1) / 2f) * 225, y = 80 - row * 310;
             AddDay(dialog, day, new Vector2(x, y));
         }
+        ScreenBuild.Label(dialog, "HowTo", "点击今天的卡片签到", Middle, new Vector2(0, -420), new Vector2(880, 60), 36, Ink, bold: false);
         panel.SetActive(false);
         return controller;
     }
@@ -38,11 +40,12 @@ public static class HomeSignInLayout
         var card = ScreenBuild.Button(dialog, "Day" + (index + 1), "UI/SignIn/day", Middle, at, new Vector2(210, 262), () => item?.SignIn());
         item = card.Node.AddComponent<SignInItem>();
         item.index = index;
-        ScreenBuild.Label(card.Node, "Label", "第" + (index + 1) + "天", Middle, new Vector2(0, 92), new Vector2(200, 50), 34, Ink);
         var complete = ScreenBuild.Image(card.Node, "complete", "UI/SignIn/day_done", Middle, Vector2.Zero, new Vector2(210, 262));
         complete.RaycastTarget = false;
-        ScreenBuild.Label(complete.Node, "Signed", "已签到", Middle, new Vector2(0, -92), new Vector2(200, 50), 32, Color.White);
+        ScreenBuild.Label(complete.Node, "Signed", "已签到", Middle, new Vector2(0, -80), new Vector2(200, 50), 32, SignedInk);
         complete.Node.SetActive(false);
+        // Over the signed look, so a signed day still shows its number.
+        ScreenBuild.Label(card.Node, "Label", "第" + (index + 1) + "天", Middle, new Vector2(0, 92), new Vector2(200, 50), 34, Ink);
         item.complete = complete.Node;
     }
 }

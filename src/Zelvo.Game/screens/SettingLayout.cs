@@ -22,13 +22,13 @@ public static class SettingLayout
         var panel = ScreenBuild.Image(ui, "Panel", "UI/Setting/panel", Middle, Vector2.Zero, new Vector2(940, 1160)).Node;
         if (panel.GetComponent<Image>()!.Sprite == null)
             ScreenBuild.Label(panel, "Title", "设置", Middle, new Vector2(0, 500), new Vector2(600, 90), 60, Color.White);
-        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(120, 120), controller.Close, "×");
+        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(120, 120), controller.Close, "×");
 
         var music = Row(panel, "BGM", "UI/Common/button_blue", 240, "", controller.ToggleBGM);
         controller.toggleBGM = music;
         Row(panel, "Feedback", "UI/Common/button_green", 60, "意见反馈", controller.Feedback);
-        Row(panel, "UserProtocol", "UI/Common/button_yellow", -120, "用户协议", () => controller.ViewPolicy(true));
-        Row(panel, "Privacy", "UI/Common/button_yellow", -300, "隐私政策", () => controller.ViewPolicy(false));
+        Row(panel, "UserProtocol", "UI/Common/button_yellow", -120, "用户协议", () => controller.ViewPolicy(true)).Color = Ink;
+        Row(panel, "Privacy", "UI/Common/button_yellow", -300, "隐私政策", () => controller.ViewPolicy(false)).Color = Ink;
         ScreenBuild.Label(panel, "Version", "版本 " + DesktopHost.CurrentVersion(), Middle, new Vector2(0, -460), new Vector2(600, 60), 32, Ink, bold: false);
     }
 

@@ -22,7 +22,7 @@ public static class SettingPanelLayout
         var panel = ScreenBuild.Image(holder, "Panel", "UI/Setting/panel", Middle, Vector2.Zero, new Vector2(940, 1160)).Node;
         if (panel.GetComponent<Image>()!.Sprite == null)
             ScreenBuild.Label(panel, "Title", "设置", Middle, new Vector2(0, 500), new Vector2(600, 90), 60, Color.White);
-        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(120, 120), setting.dismiss, "×");
+        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(120, 120), setting.dismiss, "×");
 
         setting.soundEffectBtn = Switch(panel, "SoundEffect", "音效", 300, setting.SoundEffectsOnClick);
         setting.bgmBtn = Switch(panel, "BGM", "背景音乐", 160, setting.BGMOnClick);
