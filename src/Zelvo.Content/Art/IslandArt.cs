@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Zelvo.Content.Art;
 
-/// <summary>Pictures of the island screen: the five title banners that slide across the title view.</summary>
+/// <summary>
+/// Pictures of the island screen: the five title banners that slide across the title view, the completion
+/// burst, the next-island button, the placeholder island, and the island share panel's frame and code.
+/// </summary>
 public static class IslandArt
 {
     public const int BannerW = 960, BannerH = 280;
@@ -23,6 +26,77 @@ public static class IslandArt
             var (text, colour) = Banners[i];
             yield return new($"UI/MainScene/title_{i + 1}", BannerW, BannerH, c => Banner(c, text, colour));
         }
+        yield return new("UI/MainScene/complete_burst", 400, 400, Burst);
+        yield return new("UI/MainScene/next_land", 300, 150, c => KitWidgets.LabelButton(c, 300, 150, Palette.Green, "下一个岛", false, Icon.ArrowRight, 40));
+        yield return new("UI/MainScene/next_land_pressed", 300, 150, c => KitWidgets.LabelButton(c, 300, 150, Palette.Green, "下一个岛", true, Icon.ArrowRight, 40));
+        yield return new("UI/MainScene/noland", 1080, 1920, NoLand);
+        yield return new("UI/MainScene/share_frame", 870, 1084, c => KitShapes.Dialog(c, KitWidgets.Body(870, 1084), Palette.Blue, "我的积木岛"));
+        yield return new("UI/MainScene/erweima", 180, 180, Code);
+    }
+
+    /// <summary>The spinning burst of a finished stage: alternating rays round a star.</summary>
+    private static void Burst(SKCanvas c)
+    {
+        const float cx = 200, cy = 200;
+        for (var i = 0; i < 16; i++)
+        {
+            using var ray = new SKPath();
+            var a0 = (i - 0.28f) * MathF.Tau / 16;
+            var a1 = (i + 0.28f) * MathF.Tau / 16;
+            ray.MoveTo(cx, cy);
+            ray.LineTo(cx + 190 * MathF.Cos(a0), cy + 190 * MathF.Sin(a0));
+            ray.LineTo(cx + 190 * MathF.Cos(a1), cy + 190 * MathF.Sin(a1));
+            ray.Close();
+            using var p = KitShapes.Fill((i % 2 == 0 ? Palette.Yellow : Palette.Orange).WithAlpha(200));
+            c.DrawPath(ray, p);
+        }
+        using (var glow = SKShader.CreateRadialGradient(new SKPoint(cx, cy), 120, [Palette.White.WithAlpha(230), Palette.White.WithAlpha(0)], SKShaderTileMode.Clamp))
+        using (var gp = new SKPaint { Shader = glow, IsAntialias = true })
+            c.DrawCircle(cx, cy, 120, gp);
+        KitEmblems.Star(c, cx, cy, 70, lit: true);
+    }
+
+    /// <summary>The placeholder island: open sea under the sky, a sandbank with a few bricks waiting to be built.</summary>
+    private static void NoLand(SKCanvas c)
+    {
+        const int w = 1080, h = 1920;
+        using (var sky = KitShapes.Vertical(new SKRect(0, 0, w, h * 0.5f), Palette.SkyTop, Palette.SkyLow)) c.DrawRect(0, 0, w, h * 0.5f, sky);
+        using (var sea = KitShapes.Vertical(new SKRect(0, h * 0.5f, w, h), Palette.Sea, Palette.SeaDeep)) c.DrawRect(0, h * 0.5f, w, h * 0.5f, sea);
+        using (var bank = new SKPath())
+        {
+            bank.AddOval(new SKRect(w * 0.18f, h * 0.56f, w * 0.82f, h * 0.68f));
+            KitShapes.Shadow(c, bank, 10, 16, 50);
+            using var p = KitShapes.Vertical(new SKRect(0, h * 0.56f, 0, h * 0.68f), Palette.Mix(Palette.Yellow, Palette.Cream, 0.5f), Palette.Mix(Palette.Yellow, Palette.Orange, 0.3f));
+            c.DrawPath(bank, p);
+        }
+        (float X, float Y, float W, SKColor Colour)[] bricks = [(330, 1110, 120, Palette.Red), (470, 1130, 90, Palette.Blue), (600, 1100, 110, Palette.Yellow), (520, 1060, 70, Palette.Green)];
+        foreach (var (x, y, bw, colour) in bricks)
+        {
+            var r = new SKRect(x, y, x + bw, y + bw * 0.6f);
+            using (var path = KitShapes.RoundRect(r, 8)) KitShapes.Shadow(c, path, 5, 6, 60);
+            KitShapes.BrickBlock(c, r, colour, bw > 100 ? 2 : 1);
+        }
+    }
+
+    /// <summary>The code image beside the share picture: a square pattern with three finder marks.</summary>
+    private static void Code(SKCanvas c)
+    {
+        var body = KitWidgets.Body(180, 180);
+        KitShapes.Panel(c, body, Palette.White, ArtStyle.SmallRadius);
+        const int cells = 17;
+        var cell = (body.Width - 20) / cells;
+        float x0 = body.Left + 10, y0 = body.Top + 10;
+        var rng = new ArtRandom(5);
+        using var ink = KitShapes.Fill(Palette.Ink);
+        bool Finder(int i, int j) => (i < 5 && j < 5) || (i >= cells - 5 && j < 5) || (i < 5 && j >= cells - 5);
+        for (var i = 0; i < cells; i++)
+            for (var j = 0; j < cells; j++)
+            {
+                bool on = Finder(i, j)
+                    ? Math.Max(Math.Abs((i % (cells - 5) % 12) - 2), Math.Abs((j % (cells - 5) % 12) - 2)) != 1
+                    : rng.Next(0, 100) < 45;
+                if (on) c.DrawRect(x0 + i * cell, y0 + j * cell, cell, cell, ink);
+            }
     }
 
     /// <summary>A ribbon banner with folded tails and a studded top edge.</summary>

@@ -46,8 +46,7 @@ public sealed partial class MainScene
         levelLoad.EndLoading("");
         EndLoading("");
         Tweens.Kill(train.Node);
-        train.Node.SetParent(land, false);
-        train.Node.SiblingIndex = Math.Min(1, land.ChildCount - 1);
+        EnterLand(land);
         train.DoFade(0, STEP).OnComplete(() =>
         {
             isTlUIMove = false;
@@ -112,6 +111,7 @@ public sealed partial class MainScene
         TrainLeaveSoundPlay();
         MoveBy(train, FullRide, RIDE).OnComplete(() =>
         {
+            ParkRide();
             NodeFade.To(land, 0, STEP);
             foreach (var g in new Graphic[] { btn_share, btn_station, btn_back, line }) g.Color = g.Color with { A = 0 };
             ShowArrows(false);
@@ -119,7 +119,6 @@ public sealed partial class MainScene
             landTitle.DoFade(0, STEP);
             bottomBg.DoFade(1, STEP).OnComplete(() =>
             {
-                ParkTrain();
                 ShowGroundLook(island: false);
                 Place(btn_back, BackButtonRest);
                 levelLoad.ReleaseLand(land);
@@ -136,13 +135,13 @@ public sealed partial class MainScene
         TrainLeaveSoundPlay();
         MoveBy(train, FullRide, RIDE).OnComplete(() =>
         {
+            ParkRide();
             NodeFade.To(land, 0, STEP);
             ShowArrows(false);
             MoveBy(bottomBg, new Vector2(0, -500), STEP);
             landTitle.DoFade(0, STEP);
             bottomBg.DoFade(1, STEP).OnComplete(() =>
             {
-                ParkTrain();
                 smookUI.Node.SetActive(true);
                 smookUI2.Node.SetActive(false);
                 Place(train, TrainRest);
@@ -179,17 +178,35 @@ public sealed partial class MainScene
         });
     }
 
-    /// <summary>The train back under the screen root, just above the track.</summary>
-    private void ParkTrain()
+    /// <summary>
+    /// Ground, track and train go into the island, right after its stage icons: they ride over the island's
+    /// picture and under its stage dialog.
+    /// </summary>
+    private void EnterLand(SceneNode land)
     {
-        train.Node.SetParent(Node, false);
-        train.Node.SiblingIndex = tlUI.Node.SiblingIndex + 1;
+        int at = Math.Min(1, land.ChildCount);
+        foreach (var node in new[] { bottomBg.Node, tlUI.Node, train.Node })
+        {
+            node.SetParent(land, false);
+            node.SiblingIndex = at++;
+        }
     }
 
-    /// <summary>Takes the train out of an island about to be destroyed.</summary>
+    /// <summary>Ground, track and train back under the screen root, below the banner (the title view's order).</summary>
+    private void ParkRide()
+    {
+        foreach (var node in new[] { bottomBg.Node, tlUI.Node, train.Node })
+        {
+            if (node.Parent == Node) continue;
+            node.SetParent(Node, false);
+            node.SiblingIndex = landTitle.Node.SiblingIndex;
+        }
+    }
+
+    /// <summary>Takes the ride out of an island about to be destroyed.</summary>
     public void ParkTrainFrom(SceneNode land)
     {
-        if (train.Node.Parent == land) ParkTrain();
+        if (train.Node.Parent == land || bottomBg.Node.Parent == land) ParkRide();
     }
 
     private void ShowGroundLook(bool island)

@@ -38,12 +38,13 @@ public static class PlaceholderIsland
             if (image.Sprite == null) image.Color = Color.FromRgba32(0x2F, 0xB3, 0xD6);
             var caption = new SceneNode("Caption", root).RectTransform();
             caption.AnchorMin = caption.AnchorMax = new Vector2(0.5f, 0.5f);
-            caption.SizeDelta = new Vector2(900, 140);
+            caption.SizeDelta = new Vector2(960, 140);
+            caption.AnchoredPosition = new Vector2(0, 420);
             var text = caption.Node.AddComponent<Text>();
             text.Content = CAPTION;
-            text.FontSize = 52;
+            text.FontSize = 56;
             text.Bold = true;
-            text.Color = Color.White;
+            text.Color = Color.FromRgba32(0x24, 0x38, 0x5B);
             text.Alignment = TextAnchor.MiddleCenter;
             text.RaycastTarget = false;
             return new AssetArchiveWriter(LandArchives.NOLAND_FILE).AddTemplate(root).ToBytes();

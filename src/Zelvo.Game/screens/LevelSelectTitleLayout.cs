@@ -21,7 +21,7 @@ public static class LevelSelectTitleLayout
         var ground = UiBuild.Node(root, "bottomBg", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1080, 640), MainScene.TitleGroundRest);
         ground.RectTransform().Pivot = new Vector2(0.5f, 0);
         main.bottomBg = ground.AddComponent<Image>();
-        main.bottomBg.Color = Color.White;
+        main.bottomBg.Sprite = Clear();
         main.bottomBg.RaycastTarget = false;
         var titleLook = UiBuild.Fill(ground, "title");
         UiBuild.Picture(titleLook, "UI/MainScene/ground_title", Color.FromRgba32(0x3C, 0xB9, 0x5A)).RaycastTarget = false;
@@ -34,16 +34,29 @@ public static class LevelSelectTitleLayout
         main.tlUI.Node.LocalEulerAngles = new Vector3(0, 0, RideDegrees);
         main.trackAnimation = Frames(root, "TrackFrames", "UI/MainScene/track_", 4, 8, loop: true);
 
-        main.train = Picture(root, "train", "", MainScene.TrainRest, new Vector2(600, 380), Color.Clear);
-        // The locomotive faces the way it drives (up the slope, to the right), wheels on the rail.
-        var body = Picture(main.train.Node, "body", "UI/MainScene/train", new Vector2(0, 100), new Vector2(600, 380), Color.FromRgba32(0xE8, 0x41, 0x2C));
-        body.Node.LocalScale = new Vector3(-0.7f, 0.7f, 1);
-        body.Node.LocalEulerAngles = new Vector3(0, 0, -RideDegrees);
+        // The train's own picture is clear (the rides fade it); the locomotive is its child, tilted up the
+        // slope, facing the way it drives, its wheels on the rail that passes (135, 0) from the train's place.
+        main.train = Picture(root, "train", "", MainScene.TrainRest, new Vector2(600, 380), Color.White);
+        main.train.Sprite = Clear();
         main.train.Node.LocalEulerAngles = new Vector3(0, 0, RideDegrees);
-        main.smookUI = Picture(main.train.Node, "smookUI", "UI/MainScene/smoke_1", new Vector2(130, 300), new Vector2(260, 260), Color.Clear);
-        main.smookUI2 = Picture(main.train.Node, "smookUI2", "UI/MainScene/smoke_1", new Vector2(130, 300), new Vector2(260, 260), Color.Clear);
+        float rad = RideDegrees * MathF.PI / 180;
+        var onRail = new Vector2(135 * MathF.Cos(rad), -135 * MathF.Sin(rad));
+        var body = Picture(main.train.Node, "body", "UI/MainScene/train", onRail + new Vector2(0, 140), new Vector2(600, 380), Color.FromRgba32(0xE8, 0x41, 0x2C));
+        body.Node.LocalScale = new Vector3(-0.7f, 0.7f, 1);
+        var chimney = onRail + new Vector2(125, 330);
+        main.smookUI = Picture(main.train.Node, "smookUI", "UI/MainScene/smoke_1", chimney, new Vector2(200, 200), Color.Clear);
+        main.smookUI2 = Picture(main.train.Node, "smookUI2", "UI/MainScene/smoke_1", chimney, new Vector2(200, 200), Color.Clear);
         main.smokeAnimation = Frames(root, "SmokeFrames", "UI/MainScene/smoke_", 8, 10, loop: true);
         main.smook2Go = Frames(root, "smook", "UI/MainScene/smoke_", 8, 10, loop: false);
+    }
+
+    /// <summary>A fully clear picture, for holders whose opacity the rides animate.</summary>
+    private static Sprite Clear()
+    {
+        var t = new Texture2D(1, 1);
+        t.SetPixel(0, 0, Color.Clear);
+        t.Apply();
+        return Sprite.Create(t);
     }
 
     private static SpriteLoop Frames(SceneNode root, string name, string prefix, int count, float fps, bool loop)

@@ -16,8 +16,27 @@ public sealed class IslandScreenFixture : IDisposable
     public readonly ScriptedHttpServer Server;
     public readonly Dictionary<string, byte[]> Served = new();
 
-    public IslandScreenFixture(string? record = null)
+    private readonly string assets = Path.Combine(Path.GetTempPath(), "zelvo-island-assets-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Pictures the screen swaps by name, each a distinct small picture so a choice can be told apart.</summary>
+    public static readonly string[] Pictures =
+    [
+        "UI/MainScene/title_1", "UI/MainScene/title_2", "UI/MainScene/title_3", "UI/MainScene/title_4", "UI/MainScene/title_5",
+        LevelLoad.SPRITE_CONTINUE, LevelLoad.SPRITE_CONTINUE + "_pressed", LevelLoad.SPRITE_UNLOCK, LevelLoad.SPRITE_UNLOCK + "_pressed",
+    ];
+
+    public IslandScreenFixture(string? record = null, string? assetsFolder = null)
     {
+        if (assetsFolder == null)
+        {
+            for (int i = 0; i < Pictures.Length; i++)
+            {
+                string file = Path.Combine(assets, Pictures[i] + ".png");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllBytes(file, TestPng.Solid(40 + i, 20, (byte)(20 * i), 90, 160));
+            }
+        }
+        Resources.RootFolder = assetsFolder ?? assets;
         Server = new ScriptedHttpServer(Answer);
         Constants.SetHosts(Server.BaseUrl, Server.BaseUrl, Server.BaseUrl);
         Prefs.SetInt(Constants.KEY_IS_NEED_SHOW_POLICY, 0);
@@ -76,5 +95,7 @@ public sealed class IslandScreenFixture : IDisposable
         Constants.currentIslandInfo = null;
         Server.Dispose();
         Harness.Dispose();
+        Resources.RootFolder = null;
+        try { Directory.Delete(assets, true); } catch (DirectoryNotFoundException) { }
     }
 }

@@ -77,6 +77,7 @@ public sealed class LandArchiveTests
         var land = f.ShowIsland(1);
         var root = f.Level.Node;
         Assert.Equal(root.ChildCount - LevelLoad.NODES_OVER_LAND, land.SiblingIndex);
+        Assert.Equal(["bottomBg", "tlUI", "train"], land.Children.Skip(1).Take(3).Select(c => c.Name));
         Assert.Equal(new[] { "landTitle", "TitleMenu", "IslandBar", "StageMenu", "SharePanel", "Panels", "NextLandBtn" },
             root.Children.Skip(land.SiblingIndex + 1).Select(c => c.Name));
         Assert.False(land.GetComponent<Image>()!.RaycastTarget);

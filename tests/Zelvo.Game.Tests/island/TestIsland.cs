@@ -14,7 +14,7 @@ public static class TestIsland
         var root = SceneNode.CreateDetached(LandArchives.TemplateName(land));
         try
         {
-            Stretch(root).AddComponent<Image>().Color = Color.FromRgba32(0x6C, 0xC0, 0x70);
+            Stretch(root).AddComponent<Image>().Sprite = Picture();
             var bg = Stretch(new SceneNode("alllevelbg", root));
             var all = Stretch(new SceneNode("alllevel", bg));
             for (int n = 1; n <= normal; n++)
@@ -29,6 +29,7 @@ public static class TestIsland
             for (int k = 0; k <= normal + 1; k++) Icon(steps, "step" + k, new Vector2(0, -600), false);
             var popup = Stretch(new SceneNode("popupCanvas", root));
             popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+            Icon(popup, "panel", new Vector2(0, 0), false).Node.RectTransform().SizeDelta = new Vector2(800, 1000);
             Icon(popup, "cancel", new Vector2(380, 500), true);
             Icon(popup, "cancel_r", Vector2.Zero, true);
             var icons = Stretch(new SceneNode("level_icon", popup));
@@ -65,6 +66,17 @@ public static class TestIsland
         return path;
     }
 
+    /// <summary>The island's picture: green land over the sea, its bottom rows left clear for the screen's ground.</summary>
+    private static Sprite Picture()
+    {
+        var t = new Texture2D(9, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 9; x++)
+                t.SetPixel(x, y, y < 4 ? Color.Clear : y < 6 || y > 13 ? Color.FromRgba32(0x2F, 0xB3, 0xD6) : Color.FromRgba32(0x6C, 0xC0, 0x70));
+        t.Apply();
+        return Sprite.Create(t);
+    }
+
     private static SceneNode Stretch(SceneNode node)
     {
         var rt = node.RectTransform();
@@ -81,6 +93,11 @@ public static class TestIsland
         rt.SizeDelta = new Vector2(100, 100);
         rt.AnchoredPosition = at;
         var image = node.AddComponent<Image>();
+        image.Color = name.Contains("black") ? Color.FromRgba32(0x70, 0x70, 0x78)
+            : name.Contains("_gl") || name.Contains("green") ? Color.FromRgba32(0xFF, 0xC9, 0x3C)
+            : name.Contains("indicator") ? Color.FromRgba32(0xE8, 0x41, 0x2C)
+            : name == "panel" ? Color.FromRgba32(0xFB, 0xF7, 0xEE)
+            : Color.FromRgba32(0x3C, 0xB9, 0x5A);
         if (button) node.AddComponent<Button>().TargetGraphic = image;
         return image;
     }

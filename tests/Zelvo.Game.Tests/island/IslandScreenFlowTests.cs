@@ -1,0 +1,222 @@
+using System.Numerics;
+using Kaspen;
+using Zelvo.Engine;
+using Zelvo.Game.Tests.Core;
+
+namespace Zelvo.Game.Tests.island;
+
+/// <summary>The title view, the train rides between views, the island list and the share panel.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class IslandScreenFlowTests
+{
+    private static Vector2 At(Component c) => c.Node.RectTransform().AnchoredPosition;
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.05f, "expected " + expected + ", was " + actual);
+
+    [Fact]
+    public void The_title_view_begins_after_the_start_up_answer_and_the_first_run_hint_bobs()
+    {
+        using var f = new IslandScreenFixture();
+        f.Open();
+        var main = f.Main;
+        Assert.True(main.loadingComplete);
+        f.Harness.Host.StepSeconds(0.9);
+        // The title view waits one second after the answer.
+        Assert.Equal(0, main.btn1.Color.A);
+        f.Harness.Host.StepSeconds(1.8);
+        for (int k = 0; k < 4; k++)
+        {
+            var button = new[] { main.btn1, main.btn2, main.btn3, main.btn4 }[k];
+            AssertNear(MainScene.ButtonRest[k] - new Vector2(0, 80), At(button));
+            Assert.Equal(1, button.Color.A, 3);
+        }
+        AssertNear(MainScene.TrainRest + new Vector2(0, 270), At(main.train));
+        AssertNear(new Vector2(0, 270), At(main.tlUI));
+        AssertNear(Vector2.Zero, At(main.bottomBg));
+        Assert.Equal(0, main.loadingImage.Color.A, 3);
+        Assert.True(main.main_indicator.Node.ActiveSelf);
+        Assert.True(Tweens.IsTweening(main.main_indicator.Node));
+    }
+
+    [Fact]
+    public void The_banners_come_round_again_after_the_fifth()
+    {
+        using var f = new IslandScreenFixture();
+        f.Open();
+        var main = f.Main;
+        f.Harness.Host.StepSeconds(1.6);
+        var shown = new List<Sprite?>();
+        for (int i = 0; i < 6; i++)
+        {
+            shown.Add(main.landTitle.Sprite);
+            // Each banner is sized to its picture and starts at the right edge.
+            Assert.Equal(new Vector2(40 + (i % 5), 20), main.landTitle.Node.RectTransform().SizeDelta);
+            f.Harness.Host.StepSeconds(6);
+        }
+        var banners = Enumerable.Range(1, 5).Select(i => Resources.Load<Sprite>("UI/MainScene/title_" + i)).ToList();
+        Assert.All(banners, Assert.NotNull);
+        Assert.Equal(banners.Append(banners[0]), shown);
+    }
+
+    [Fact]
+    public void The_start_button_rides_to_the_island_and_back_leads_to_the_title_view()
+    {
+        using var f = new IslandScreenFixture();
+        TestIsland.Store(1);
+        var level = f.Open();
+        var main = f.Main;
+        f.Harness.Host.StepSeconds(3);
+        main.StartLoadNewLand();
+        Assert.Equal(1, Prefs.GetInt(Constants.KEY_IS_FIRST, 0));
+        Assert.False(main.main_indicator.Node.ActiveSelf);
+        Assert.True(level.loading!.Node.ActiveSelf);
+        f.Harness.Host.StepSeconds(0.4);
+        // Mid-way the train is on its way up the slope, the island not yet there.
+        Assert.True(At(main.train).X > MainScene.TrainRest.X + 100);
+        Assert.Null(level.currentLand);
+        f.Harness.Host.StepSeconds(3);
+        var land = level.currentLand!;
+        Assert.NotNull(land);
+        Assert.Same(land, main.train.Node.Parent);
+        AssertNear(new Vector2(-135, -410), At(main.train));
+        AssertNear(new Vector2(0, -410), At(main.tlUI));
+        AssertNear(new Vector2(0, 11.5f), At(main.bottomBg));
+        Assert.True(main.bottomBg.Node.GetChild(1).ActiveSelf && !main.bottomBg.Node.GetChild(0).ActiveSelf);
+        AssertNear(MainScene.BackButtonRest - new Vector2(0, 80), At(main.btn_back));
+        Assert.Equal(1, main.btn_share.Color.A, 3);
+        Assert.NotNull(main.landTitle.Sprite);
+        Assert.Same(Resources.Load<Sprite>("UI/MainScene/title_1"), main.landTitle.Sprite);
+        AssertNear(MainScene.IslandBannerPosition(Platform.ScreenSize.X, Platform.ScreenSize.Y), At(main.landTitle));
+        Assert.True(main.smookUI2.Node.ActiveSelf && !main.smookUI.Node.ActiveSelf);
+        Assert.False(level.loading.Node.ActiveSelf);
+
+        level.back();
+        f.Harness.Host.StepSeconds(3);
+        Assert.True(land.IsDestroyed);
+        Assert.Null(level.currentLand);
+        Assert.Same(level.Node, main.train.Node.Parent);
+        AssertNear(MainScene.TrainRest + new Vector2(0, 270), At(main.train));
+        AssertNear(Vector2.Zero, At(main.bottomBg));
+        Assert.True(main.bottomBg.Node.GetChild(0).ActiveSelf);
+        Assert.Equal(0, main.btn_back.Color.A, 3);
+        AssertNear(MainScene.BackButtonRest, At(main.btn_back));
+        Assert.True(main.InTitleView);
+        // The hint of the first run does not come back.
+        Assert.False(main.main_indicator.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Changing_islands_rides_off_and_onto_the_next()
+    {
+        using var f = new IslandScreenFixture("2_7");
+        TestIsland.Store(2);
+        TestIsland.Store(3);
+        var level = f.Open();
+        f.Harness.Host.StepSeconds(3);
+        f.Main.StartLoadNewLand();
+        f.Harness.Host.StepSeconds(3.5);
+        var first = level.currentLand!;
+        Assert.StartsWith("land_2", first.Name);
+        level.toNextLand();
+        f.Harness.Host.StepSeconds(0.5);
+        Assert.True(level.loading!.Node.ActiveSelf);
+        f.Harness.Host.StepSeconds(3.5);
+        Assert.True(first.IsDestroyed);
+        Assert.StartsWith("land_3", level.currentLand!.Name);
+        Assert.Same(level.currentLand, f.Main.train.Node.Parent);
+        AssertNear(new Vector2(-135, -410), At(f.Main.train));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, -910)]
+    [InlineData(1080, 2400, -1023.75)]
+    public void The_island_banner_sits_lower_on_taller_screens(float width, float height, double y)
+    {
+        var p = MainScene.IslandBannerPosition(width, height);
+        Assert.Equal(-540, p.X);
+        Assert.Equal(y, p.Y, 2);
+    }
+
+    private static List<IslandInfo> Islands(int count, int open) =>
+        Enumerable.Range(1, count).Reverse().Select(i => new IslandInfo { iid = i, istate = i < open ? 2 : i == open ? 1 : 0 }).ToList();
+
+    [Theory]
+    [InlineData(8, 3, false, 10, 3600, 1692.1875)]
+    [InlineData(0, 0, true, 6, 2160, 0)]
+    [InlineData(6, 6, false, 6, 2160, 0)]
+    public void The_island_list_has_a_cell_per_island_and_fillers_while_few_are_open(int count, int open, bool placeholder, int cells, float height, float y)
+    {
+        using var f = new IslandScreenFixture(open > 0 ? open + "_0" : null);
+        var level = f.Open();
+        if (placeholder) f.ShowIsland(-1);
+        Constants.currentIslandInfo = Islands(count, open);
+        var menu = level.stageMenu!;
+        menu.refreshList();
+        Assert.True(menu.Node.ActiveSelf);
+        Assert.Equal(cells, menu.Content.Node.ChildCount);
+        Assert.All(menu.Content.Node.Children, c => Assert.Equal("stage", c.Name));
+        Assert.Equal(height, menu.Content.SizeDelta.Y);
+        Assert.Equal(y, menu.Content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_island_list_answer_is_reversed_and_a_tapped_island_is_travelled_to()
+    {
+        using var f = new IslandScreenFixture("2_7");
+        TestIsland.Store(1);
+        var level = f.Open();
+        var answer = new IslandInfoListResponseBean { stat = 10000, data = new listInfoData { islands = [new IslandInfo { iid = 1, istate = 2 }, new IslandInfo { iid = 2, istate = 1 }, new IslandInfo { iid = 3, istate = 0 }] } };
+        level.OnResponse(new Response { requestCode = Constants.REQUEST_GET_ISLAND_INFO, code = Response.SUCCESS, response = KaspenJson.Serialize(answer) });
+        Assert.Equal([3, 2, 1], Constants.currentIslandInfo!.Select(i => i.iid));
+        var menu = level.stageMenu!;
+        Assert.True(menu.Node.ActiveSelf);
+        menu.Content.Node.GetChild(2).GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(menu.Node.ActiveSelf);
+        Assert.Equal(1, level.currentLandNum);
+        // A failing answer leaves the list as it was.
+        level.OnResponse(new Response { requestCode = Constants.REQUEST_GET_ISLAND_INFO, code = Response.NETWORK_ERROR });
+        Assert.Equal(3, Constants.currentIslandInfo!.Count);
+    }
+
+    [Theory]
+    [InlineData(2, 7, "2_3", "2/share/4.png")]
+    [InlineData(2, 7, "2_7", "2/share/finish.png")]
+    [InlineData(1, 7, "3_0", "1/share/finish.png")]
+    [InlineData(1, 7, "", "1/share/1.png")]
+    public void The_share_picture_follows_the_progress(int island, int all, string record, string tail) =>
+        Assert.Equal(Constants.ISLAND_BASE_URL + island + "/" + tail.Split('/', 2)[1], ShareController.ShareImageUrl(island, all, record));
+
+    [Theory]
+    [InlineData(1080, 1920, 870, 1084)]
+    [InlineData(720, 1280, 580, 722.67)]
+    public void The_share_capture_is_centred_and_scaled_on_narrow_screens(float w, float h, float a, float b)
+    {
+        var r = ShareController.CaptureArea(w, h);
+        Assert.Equal(a, r.Width, 1);
+        Assert.Equal(b, r.Height, 1);
+        Assert.Equal((w - a) / 2, r.X, 1);
+        Assert.Equal((h - b) / 2, r.Y, 1);
+    }
+
+    [Fact]
+    public void The_share_button_opens_the_panel_with_the_picture_of_the_stage_to_play()
+    {
+        using var f = new IslandScreenFixture("1_2");
+        f.Served["/korrowa/island/1/share/3.png"] = Net.TestPng.Solid(8, 8, 200, 80, 40);
+        TestIsland.Store(1);
+        var level = f.Open();
+        f.ShowIsland(1);
+        level.showCapture();
+        var share = level.shareController!;
+        Assert.True(share.SharePanel.ActiveSelf);
+        Assert.EndsWith("/korrowa/island/1/share/3.png", share.url);
+        Assert.True(f.Harness.Pump(() => share.ShareImage.Sprite != null, 10));
+        f.Harness.Host.StepSeconds(2.1);
+        Assert.Equal(1, share.ShareImage.Color.A, 2);
+        Assert.Equal(0.8f, share.SharePanel.GetComponent<Image>()!.Color.A, 2);
+        share.Close();
+        Assert.False(share.SharePanel.ActiveSelf);
+        Assert.Equal(0, share.ShareImage.Color.A);
+    }
+}
