@@ -9,7 +9,7 @@ public class PictureTests
     private static readonly string[] FullBleed =
     [
         "SkyBox/", "Textures/share_bg", "UI/Common/dim", "UI/Loading/backdrop", "UI/noImage",
-        "UI/Game/top_bar", "UI/Game/tray_panel", "UI/Game/share_sheet", "UI/MainScene/ground_", "UI/MainScene/track_", "UI/Host/", "UI/Calendar/ground",
+        "UI/Game/top_bar", "UI/Game/tray_panel", "UI/Game/share_sheet", "UI/MainScene/ground_", "UI/MainScene/track_", "UI/MainScene/noland", "UI/Host/", "UI/Calendar/ground",
     ];
 
     private static readonly Lazy<Dictionary<string, SKBitmap>> rendered = new(() =>

@@ -50,6 +50,8 @@ public sealed class IslandScreenFixture : IDisposable
     {
         if (Served.TryGetValue(r.Path, out var bytes)) return Reply.Bytes(bytes);
         if (r.Path.StartsWith("/korrowa/", StringComparison.Ordinal) || r.Path.StartsWith("/dovrin/", StringComparison.Ordinal)) return Reply.Status(404);
+        // No current activity: the title view's loading phase ends with the answer.
+        if (r.Path.EndsWith("/island/activity", StringComparison.Ordinal)) return Reply.Status(200, "{\"stat\":10004,\"mess\":\"\"}");
         return Reply.Status(200, "{\"stat\":10000,\"mess\":\"\",\"data\":{}}");
     }
 
@@ -62,6 +64,13 @@ public sealed class IslandScreenFixture : IDisposable
         ScreenManager.LoadScreen(LevelSelectSceneLayout.NAME);
         Assert.True(Harness.Host.RunUntil(() => LevelLoad.instance is { UserReady: true }, 5), "the island screen did not start");
         return Level;
+    }
+
+    /// <summary>Steps until the start-up answer has ended the title view's loading phase.</summary>
+    public MainScene WaitForTitle()
+    {
+        Assert.True(Harness.Pump(() => Main.loadingComplete, 10), "the loading phase did not end");
+        return Main;
     }
 
     /// <summary>Loads island <paramref name="land"/> straight away (no train) and waits until it is drawn.</summary>

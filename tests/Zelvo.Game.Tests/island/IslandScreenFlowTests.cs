@@ -19,8 +19,7 @@ public sealed class IslandScreenFlowTests
     {
         using var f = new IslandScreenFixture();
         f.Open();
-        var main = f.Main;
-        Assert.True(main.loadingComplete);
+        var main = f.WaitForTitle();
         f.Harness.Host.StepSeconds(0.9);
         // The title view waits one second after the answer.
         Assert.Equal(0, main.btn1.Color.A);
@@ -44,7 +43,7 @@ public sealed class IslandScreenFlowTests
     {
         using var f = new IslandScreenFixture();
         f.Open();
-        var main = f.Main;
+        var main = f.WaitForTitle();
         f.Harness.Host.StepSeconds(1.6);
         var shown = new List<Sprite?>();
         for (int i = 0; i < 6; i++)
@@ -65,7 +64,7 @@ public sealed class IslandScreenFlowTests
         using var f = new IslandScreenFixture();
         TestIsland.Store(1);
         var level = f.Open();
-        var main = f.Main;
+        var main = f.WaitForTitle();
         f.Harness.Host.StepSeconds(3);
         main.StartLoadNewLand();
         Assert.Equal(1, Prefs.GetInt(Constants.KEY_IS_FIRST, 0));
@@ -113,6 +112,7 @@ public sealed class IslandScreenFlowTests
         TestIsland.Store(2);
         TestIsland.Store(3);
         var level = f.Open();
+        f.WaitForTitle();
         f.Harness.Host.StepSeconds(3);
         f.Main.StartLoadNewLand();
         f.Harness.Host.StepSeconds(3.5);

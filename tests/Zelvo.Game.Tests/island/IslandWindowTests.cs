@@ -73,7 +73,6 @@ public sealed class IslandWindowTests : IClassFixture<HostWindow>
             var level = f.Open();
             TestIsland.Store(1);
             var main = f.Main;
-            main.EndLoadingPhase();
             Assert.True(FramesUntil(w, () => main.btn4.Color.A >= 1 && !Tweens.IsTweening(main.btn4.Node), 6));
             var title = Shot(folder, "title.png");
             Assert.True(Colours(title, 0, 0, title.Width, title.Height) > 20);
