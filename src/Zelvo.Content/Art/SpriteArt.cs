@@ -45,6 +45,7 @@ public static class ArtCatalog
         list.AddRange(SkyArt.Sprites());
         list.AddRange(CollectionArt.Sprites());
         list.AddRange(HomeArt.Sprites());
+        list.AddRange(CatalogueArt.Sprites());
         var dup = list.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw new InvalidOperationException($"picture {dup.Key} is defined twice");
         return list;

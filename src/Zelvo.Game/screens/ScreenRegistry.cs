@@ -13,5 +13,9 @@ public static class ScreenRegistry
         HomeLayout.Register();
         SettingLayout.Register();
         FreeGameLayout.Register();
+        CatalogueLayout.Register();
+        UnlockLayout.Register();
+        AuthorScreenLayout.Register();
+        ThemeScreenLayout.Register();
     }
 }
