@@ -12,6 +12,9 @@ public partial class BrickListItem
     /// <summary>Shown when this build has no free-building screen to open.</summary>
     public const string TOAST_NO_FREE_GAME = "自由拼搭暂未开放";
 
+    /// <summary>The screen a model opens in.</summary>
+    public string freeGameScreen = FREE_GAME_SCREEN;
+
     /// <summary>Path of the model's MCD file: the root folder + the MD5 of its picture address.</summary>
     public static string ModelFilePath(Scheme s) => Constants.GetRootPath() + ModelFileName(s);
 
@@ -141,12 +144,12 @@ public partial class BrickListItem
         s.playerId = Uid;
         SQLite.GetInstance().InsertItem(s);
         Prefs.SetInt(Constants.KEY_LEVEL_ID, s.scid);
-        if (!ScreenManager.HasLayout(FREE_GAME_SCREEN))
+        if (!ScreenManager.HasLayout(freeGameScreen))
         {
             loadingAndToast?.EndLoading(TOAST_NO_FREE_GAME);
             return;
         }
-        operation = ScreenManager.LoadScreen(FREE_GAME_SCREEN, LoadMode.Additive, allowActivation: false);
+        operation = ScreenManager.LoadScreen(freeGameScreen, LoadMode.Additive, allowActivation: false);
         isLoading = true;
         operation.Completed += _ =>
         {

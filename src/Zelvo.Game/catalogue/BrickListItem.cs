@@ -131,6 +131,8 @@ public partial class BrickListItem : Component, IRecyclerViewItem
 
     public void RefreshComplete(int status)
     {
+        // Set first: a picture already in the cache is applied (with this status's look) at once.
+        currentStatus = status;
         if (status == Constants.STATUS_COMPLETE && backgrounds.Length > 1)
         {
             int b = index % (backgrounds.Length - 1) + 1;
@@ -145,7 +147,6 @@ public partial class BrickListItem : Component, IRecyclerViewItem
             if (colors.Length > 0) bricks.Color = num.Color = colors[0];
             Picture.Material = greyMaterial;
         }
-        currentStatus = status;
     }
 
     private RawImage Picture => pic.GetComponent<RawImage>() ?? pic.AddComponent<RawImage>();
