@@ -14,7 +14,6 @@ public static class CatalogueArt
         yield return new("UI/Catalogue/card_done_2", CardW, CardH, c => DoneCard(c, Palette.Green));
         yield return new("UI/Catalogue/avatar_default", 160, 160, Avatar);
         yield return new("UI/Catalogue/price_tag", 170, 68, PriceTag);
-        yield return new("UI/Catalogue/cate_bar", 1080, 140, CateBar);
         yield return new("UI/Catalogue/more_pop", 280, 150, c => KitShapes.Panel(c, KitWidgets.Body(280, 150), radius: ArtStyle.SmallRadius));
         yield return new("UI/Catalogue/unlock_dialog", 860, 1160, c => KitShapes.Dialog(c, KitWidgets.Body(860, 1160), Palette.Orange, "解锁模型"));
         yield return new("UI/Catalogue/author_cell", 1040, 220, c => KitShapes.Card(c, KitWidgets.Body(1040, 220), Palette.Blue));
@@ -45,13 +44,14 @@ public static class CatalogueArt
 
     private static void Avatar(SKCanvas c)
     {
-        using (var face = KitShapes.Fill(Palette.Mist)) c.DrawCircle(80, 80, 80, face);
+        // A clear rim of 6 px: the avatar is shown through a round mask anyway.
+        using (var face = KitShapes.Fill(Palette.Mist)) c.DrawCircle(80, 80, 74, face);
         using var ink = KitShapes.Fill(Palette.Grey);
-        c.DrawCircle(80, 62, 30, ink);
+        c.DrawCircle(80, 64, 28, ink);
         c.Save();
         using (var clip = new SKPath())
         {
-            clip.AddCircle(80, 80, 80);
+            clip.AddCircle(80, 80, 74);
             c.ClipPath(clip, antialias: true);
         }
         c.DrawOval(new SKRect(26, 100, 134, 190), ink);
@@ -63,14 +63,6 @@ public static class CatalogueArt
         var r = new SKRect(2, 2, 168, 66);
         using (var p = KitShapes.Fill(Palette.Ink.WithAlpha(190))) c.DrawRoundRect(r, 32, 32, p);
         KitEmblems.Coin(c, 36, 34, 24);
-    }
-
-    private static void CateBar(SKCanvas c)
-    {
-        var r = new SKRect(0, 0, 1080, 136);
-        using (var p = KitShapes.Vertical(r, Palette.White, Palette.Mix(Palette.White, Palette.Mist, 0.7f))) c.DrawRect(r, p);
-        using var line = KitShapes.Fill(Palette.Mist);
-        c.DrawRect(new SKRect(0, 132, 1080, 140), line);
     }
 
     private static void MoreButton(SKCanvas c, bool pressed)

@@ -31,7 +31,11 @@ public static class CatalogueLayout
         var bar = ScreenBuild.Stretch(page, "CateBar");
         bar.AnchorMin = new Vector2(0, 1);
         bar.OffsetMin = new Vector2(0, -BAR_H);
-        bar.Node.AddComponent<Image>().Sprite = ScreenBuild.Sprite(CatalogueSprites.CATE_BAR);
+        bar.Node.AddComponent<Image>().Color = Color.White;
+        var line = ScreenBuild.Stretch(bar.Node, "Line");
+        line.AnchorMax = new Vector2(1, 0);
+        line.OffsetMax = new Vector2(0, 6);
+        line.Node.AddComponent<Image>().Color = Color.FromRgba32(0xe4, 0xee, 0xf8);
         controller.cateList = CategoryBar(bar.Node);
 
         var (pager, pagerContent) = CatalogueListBuild.ScrollArea(page, "Pager", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -BAR_H), vertical: false);

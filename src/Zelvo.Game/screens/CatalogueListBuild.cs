@@ -105,7 +105,7 @@ public static class CatalogueSprites
     public const string CARD_PLAIN = "UI/Catalogue/card_plain", CARD_DONE_1 = "UI/Catalogue/card_done_1", CARD_DONE_2 = "UI/Catalogue/card_done_2";
     public const string MORE = "UI/Catalogue/more", REPORT = "UI/Catalogue/report", MORE_POP = "UI/Catalogue/more_pop";
     public const string AVATAR_DEFAULT = "UI/Catalogue/avatar_default", PRICE_TAG = "UI/Catalogue/price_tag";
-    public const string CATE_BAR = "UI/Catalogue/cate_bar", TAB_MARKER = "UI/Catalogue/tab_marker", AUTHORS_TAB = "UI/Catalogue/authors_tab";
+    public const string AUTHORS_TAB = "UI/Catalogue/authors_tab";
     public const string UNLOCK_DIALOG = "UI/Catalogue/unlock_dialog", WATCH_AD = "UI/Catalogue/watch_ad";
     public const string LINK_WEIBO = "UI/Catalogue/link_weibo", LINK_BILI = "UI/Catalogue/link_bili";
     public const string AUTHOR_CELL = "UI/Catalogue/author_cell", THEME_CELL = "UI/Catalogue/theme_cell", HEADER_PANEL = "UI/Catalogue/header_panel";
