@@ -38,7 +38,7 @@ public static class CalendarArt
         yield return new("UI/Calendar/title", 620, 170, Title);
         yield return new("UI/Calendar/ribbon", 560, 120, Ribbon);
         yield return new("UI/Calendar/brick", 150, 120, c => KitShapes.BrickBlock(c, new SKRect(20, 14, 130, 100), Palette.Yellow, 2));
-        yield return new("UI/Calendar/start_panel", 720, 800, c => KitShapes.Dialog(c, KitWidgets.Body(720, 800), Palette.Orange, null));
+        yield return new("UI/Calendar/start_panel", 720, 800, c => KitShapes.Dialog(c, KitWidgets.Body(720, 800), Palette.Orange, "每日挑战"));
     }
 
     /// <summary>The cream sheet that rises under the calendar: a brick plate with studs along its top edge.</summary>
@@ -72,7 +72,7 @@ public static class CalendarArt
         }
         using (var path = KitShapes.RoundRect(band, ArtStyle.SmallRadius)) KitShapes.Shadow(c, path, 4, 6, 60);
         using (var p = KitShapes.Vertical(band, Palette.Light(Palette.Blue), Palette.Blue)) c.DrawRoundRect(band, ArtStyle.SmallRadius, ArtStyle.SmallRadius, p);
-        KitText.Label(c, "今日模型", band.MidX, band.MidY, ArtStyle.BodyTextSize, Palette.White, band.Width - 40, Palette.Dark(Palette.Blue));
+        KitText.Label(c, "挑战模型", band.MidX, band.MidY, ArtStyle.BodyTextSize, Palette.White, band.Width - 40, Palette.Dark(Palette.Blue));
     }
 
     /// <summary>The plate behind the month title and the selected day: an orange brick with studs.</summary>

@@ -130,6 +130,14 @@ public sealed partial class FlatCalendar : Component
         WriteMonthTitle();
     }
 
+    /// <summary>Makes <paramref name="day"/> of the month shown the selected day (the challenge the owner chose).</summary>
+    public void SelectDay(int day)
+    {
+        if (day < 1 || day > currentTime.totalDays) return;
+        currentTime.day = day;
+        currentTime.dayOfWeek = new DateTime(currentTime.year, currentTime.month, day).DayOfWeek.ToString();
+    }
+
     public void updateMarkday(int day, List<Kaspen.DateSchemes> list)
     {
         if (list.Any(s => s.date == day)) markSelectionDay(day);

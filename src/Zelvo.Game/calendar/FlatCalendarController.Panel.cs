@@ -162,7 +162,7 @@ public sealed partial class FlatCalendarController
     {
         if (left) return;
         left = true;
-        EventCenter.RemoveListener(EventDefine.RefreshSignScene, refreshOnBack);
+        StopListening();
         Canlendar.Alpha = 0;
         // Opened as the only screen (from the home shell): there is no island screen below to return to.
         if (ScreenManager.LoadedCount == 1 && ScreenManager.HasLayout(ISLAND_SCREEN))

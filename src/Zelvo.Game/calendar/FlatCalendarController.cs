@@ -49,9 +49,11 @@ public sealed partial class FlatCalendarController : Component
 
     public override void Awake() => instance = this;
 
+    private bool listening;
+
     public override void OnDestroy()
     {
-        EventCenter.RemoveListener(EventDefine.RefreshSignScene, refreshOnBack);
+        StopListening();
         if (instance == this) instance = null;
     }
 
@@ -86,6 +88,7 @@ public sealed partial class FlatCalendarController : Component
         StartPlatBg.Node.SetActive(false);
         Log.Info("Calendar Start");
         EventCenter.AddListener(EventDefine.RefreshSignScene, refreshOnBack);
+        listening = true;
         dayDic = new();
         loader = Node.GetComponent<LoadImageHelper>() ?? Node.AddComponent<LoadImageHelper>();
         image = Block;
@@ -154,6 +157,8 @@ public sealed partial class FlatCalendarController : Component
     {
         currentSchemes = s;
         currentDid = s.did;
+        // The widget's selected day is the day chosen, so a return from "Game" chooses the same challenge again.
+        flatCalendar.SelectDay(s.date);
         flatCalendar.updateMarkday(s.date, dayList);
         levelKey = DailyChallengeKeys.DateKey(year, month, s.date);
         Log.Info("flatCalendar.currentTime.day = " + s.date);
@@ -255,6 +260,13 @@ public sealed partial class FlatCalendarController : Component
     }
 
     public void backHome(TimeObj time) => Log.Info("You have come back at home");
+
+    private void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        EventCenter.RemoveListener(EventDefine.RefreshSignScene, refreshOnBack);
+    }
 
     public void buttonPlaySound()
     {

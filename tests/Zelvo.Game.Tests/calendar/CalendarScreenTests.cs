@@ -34,6 +34,7 @@ public sealed class CalendarScreenTests
             Assert.True(s.Harness.Pump(() => registered.IsDone), "no registration");
             FlatCalendar.Now = () => Today;
             Constants.ACTIVITY_DATE = activityDate;
+            FlatCalendarController.instance = null;
             ScreenManager.RegisterLayout(Base, screen => new SceneNode("Main Camera", screen.Root).AddComponent<Camera>().CullingMask = 0);
             CalendarScreenLayout.Register();
             ScreenManager.LoadScreen(Base);
@@ -167,6 +168,20 @@ public sealed class CalendarScreenTests
     }
 
     [Fact]
+    public async Task After_a_month_change_the_return_from_Game_chooses_the_challenge_that_was_played()
+    {
+        await using var s = await Session.Open("");
+        var c = s.Calendar;
+        s.NextAnswer(c.flatCalendar.PrevMonth);
+        Assert.Equal((20210228, 28), (c.currentDid, c.flatCalendar.currentTime.day));
+
+        s.NextAnswer(() => EventCenter.Broadcast(EventDefine.RefreshSignScene));
+
+        Assert.Equal("2021-02", c.requestDateStr);
+        Assert.Equal((20210228, "2021228"), (c.currentDid, c.levelKey));
+    }
+
+    [Fact]
     public async Task Failed_or_foreign_answers_change_nothing_and_a_second_start_while_loading_is_dropped()
     {
         await using var s = await Session.Open("");
@@ -198,6 +213,8 @@ public sealed class CalendarScreenTests
             Assert.True(s.Harness.Pump(() => ScreenManager.GetScreen(CalendarScreenLayout.NAME) == null, 5));
             Assert.Equal(1, redraws);
             Assert.NotNull(ScreenManager.GetScreen(Base));
+            s.Harness.Host.Step(2);
+            Assert.DoesNotContain(s.Harness.LogLines, l => l.Contains("FlatCalendarController.OnDestroy", StringComparison.Ordinal));
         }
         finally
         {
