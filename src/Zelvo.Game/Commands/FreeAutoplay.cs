@@ -91,6 +91,23 @@ internal sealed class FreeAutoplay(FreeOptions options)
         yield return Click(game.shareType!.Find("Picture")!);
         yield return Frames(20);
         Console.WriteLine("free: picture " + game.LastSavedPath);
+        if (!options.Video) yield break;
+        yield return Click(game.share!.Find("Save")!);
+        yield return Frames(10);
+        yield return Click(game.shareType!.Find("Video")!);
+        yield return Frames(10);
+        float started = Time.RealtimeSinceStartup;
+        bool midShot = false;
+        while (game.isRecording && Time.RealtimeSinceStartup - started < 600)
+        {
+            if (!midShot && Time.RealtimeSinceStartup - started > 3.5f)
+            {
+                midShot = true;
+                yield return Capture("video.png");
+            }
+            yield return null;
+        }
+        Console.WriteLine("free: video " + game.LastSavedPath);
     }
 
     private static IEnumerator DragFirst(FreeGame game)

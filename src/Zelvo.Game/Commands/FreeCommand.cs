@@ -5,7 +5,7 @@ using Zelvo.Engine;
 using Zelvo.Engine.Raylib;
 
 /// <summary>
-/// `free --model SCID [--autoplay] [--place N] [--capture-dir DIR] [--screenshot FILE] [--exit-after-complete]`:
+/// `free --model SCID [--autoplay] [--place N] [--capture-dir DIR [--video]] [--screenshot FILE] [--exit-after-complete] [--reset]`:
 /// fetches a catalogue model's MCD file the way the catalogue does (download address, then the file into
 /// the root folder), stores the hand-over (progress row, "key_level_id") and opens "FreeGame".
 /// </summary>
@@ -19,15 +19,16 @@ internal static class FreeCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "write a picture when the model is finished" };
         var captures = new Option<string?>("--capture-dir") { Description = "write start, mid-build and completion pictures into this folder" };
         var exit = new Option<bool>("--exit-after-complete") { Description = "quit once the model is finished (or left)" };
+        var video = new Option<bool>("--video") { Description = "with --autoplay and --capture-dir: also save a video of the placing order" };
         var reset = new Option<bool>("--reset") { Description = "forget the model's placed pieces before opening it" };
         var limit = new Option<double>("--time-limit") { Description = "quit after this many seconds (0: never)" };
         var command = new Command("free", "Open the free-building screen for a catalogue model")
-            { model, autoplay, place, screenshot, captures, exit, reset, limit };
+            { model, autoplay, place, screenshot, captures, exit, reset, video, limit };
         command.SetAction(result => Run(new FreeOptions
         {
             Scid = result.GetValue(model), Autoplay = result.GetValue(autoplay), Place = result.GetValue(place),
             Screenshot = result.GetValue(screenshot), CaptureDir = result.GetValue(captures),
-            ExitAfterComplete = result.GetValue(exit), Reset = result.GetValue(reset), TimeLimit = result.GetValue(limit),
+            ExitAfterComplete = result.GetValue(exit), Reset = result.GetValue(reset), Video = result.GetValue(video), TimeLimit = result.GetValue(limit),
         }));
         return command;
     }
@@ -147,5 +148,6 @@ internal sealed record FreeOptions
     public string? CaptureDir { get; init; }
     public bool ExitAfterComplete { get; init; }
     public bool Reset { get; init; }
+    public bool Video { get; init; }
     public double TimeLimit { get; init; }
 }
