@@ -137,11 +137,11 @@ public static class FreeGameUiLayout
         var dots = new Image[HintPages.Length];
         for (int i = 0; i < dots.Length; i++)
             dots[i] = ScreenBuild.Image(dim, "Dot" + i, i == 0 ? "UI/Common/star_on" : "UI/Common/star_off", Middle,
-                new Vector2((i - (dots.Length - 1) / 2f) * 80, -290), new Vector2(60, 60));
+                new Vector2((i - (dots.Length - 1) / 2f) * 80, -250), new Vector2(60, 60));
         hint.dots = dots;
         hint.nexts = ScreenBuild.Sprite("UI/popup_continue");
         hint.complete = ScreenBuild.Sprite("UI/popup_unlock") ?? hint.nexts;
-        var next = ScreenBuild.Button(dim, "Next", "UI/popup_continue", Middle, new Vector2(0, -400), new Vector2(440, 150), hint.Next, "继续");
+        var next = ScreenBuild.Button(dim, "Next", "UI/popup_continue", Middle, new Vector2(0, -360), new Vector2(440, 150), hint.Next, "继续");
         hint.btn = next.Node.GetComponent<Image>();
         // Shown by the controller when the tutorial has not been seen yet.
         dim.SetActive(false);
