@@ -32,8 +32,8 @@ public static class BackdropArt
             }
             using var moon = KitShapes.Fill(new SKColor(0xFF, 0xF4, 0xCC));
             using var halo = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xF4, 0xCC, 90), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18) };
-            c.DrawCircle(W * 0.8f, horizon * 0.42f, 34, halo);
-            c.DrawCircle(W * 0.8f, horizon * 0.42f, 20, moon);
+            c.DrawCircle(W * 0.2f, horizon * 0.4f, 34, halo);
+            c.DrawCircle(W * 0.2f, horizon * 0.4f, 20, moon);
         }
         else
         {
@@ -47,9 +47,12 @@ public static class BackdropArt
             }
         }
         float bottom = H * (1 - clear);
-        var sea = new SKRect(0, horizon, W, bottom);
-        using (var water = SKShader.CreateLinearGradient(new SKPoint(0, horizon), new SKPoint(0, bottom),
-                   [ArtPalette.Mix(b.Sea, b.SkyLow, 0.5f), b.Sea, b.SeaDeep], [0, 0.3f, 1], SKShaderTileMode.Clamp))
+        // The sea runs on a little past the clear strip and fades there, so the screen's ground meets water, not a seam.
+        float fade = H * 0.05f;
+        var sea = new SKRect(0, horizon, W, Math.Min(H, bottom + fade));
+        float end = sea.Bottom, solid = (bottom - horizon) / (end - horizon);
+        using (var water = SKShader.CreateLinearGradient(new SKPoint(0, horizon), new SKPoint(0, end),
+                   [ArtPalette.Mix(b.Sea, b.SkyLow, 0.5f), b.Sea, b.SeaDeep, b.SeaDeep.WithAlpha(0)], [0, 0.3f * solid, solid, 1], SKShaderTileMode.Clamp))
         using (var p = new SKPaint { Shader = water, IsDither = true })
             c.DrawRect(sea, p);
         using var swell = KitShapes.Stroke(SKColors.White.WithAlpha(b.Night ? (byte)40 : (byte)70), 2);

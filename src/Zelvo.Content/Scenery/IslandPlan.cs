@@ -85,10 +85,18 @@ public static class IslandPlans
         Accent = new(0x2D, 0x8C, 0xF0),
         Decorate = d =>
         {
-            d.Model(Buildings.Lighthouse("deco", 4), 28, 51);
-            d.Model(Buildings.House("deco", 4, 4, 2, "white", "blue"), 2, 26);
+            if (d.NearestFit(31, 44, 2, 2, 10) is var (lx, lz))
+            {
+                // A striped lighthouse on the far cape: round bricks, a lamp and a red dome.
+                for (int i = 0; i < 5; i++) d.Brick("round_brick_2x2", i % 2 == 0 ? "white" : "red", lx, 3 * i, lz);
+                d.Brick("round_brick_2x2", "trans_yellow", lx, 15, lz);
+                d.Brick("dome_2x2", "red", lx, 18, lz);
+                d.Use(lx, lz, 2, 2, 1);
+            }
+            d.Model(Buildings.House("deco", 4, 4, 2, "white", "blue"), 3, 24);
             d.Model(Buildings.House("deco", 4, 4, 2, "light_blue", "red", chimney: false), 29, 28);
-            Pier(d, 0, 12);
+            Pier(d, 16, west: true, "red");
+            Pier(d, 30, west: false, "blue");
             d.Scatter(6, 2, 2, (x, z) => d.Bush(x, z), 1);
             d.Scatter(5, 2, 2, (x, z) => d.Pine(x, z, "green"), 1);
             d.Scatter(8, 1, 1, (x, z) => d.Brick("brick_1x1", d.Next() < 0.5f ? "reddish_brown" : "orange", x, 0, z));
@@ -113,15 +121,15 @@ public static class IslandPlans
         Accent = new(0x8E, 0x6C, 0xF0),
         Decorate = d =>
         {
-            // An observatory: a round white tower under a dome.
-            if (d.Fits(27, 52, 4, 4))
+            // An observatory: a round white tower under a dome, its window lit.
+            if (d.NearestFit(28, 50, 4, 4, 12) is var (ox, oz))
             {
-                d.Brick("plate_4x4", "light_grey", 27, 0, 52);
-                for (int i = 0; i < 3; i++) d.Brick("round_brick_2x2", "white", 28, 1 + 3 * i, 53);
-                d.Brick("plate_4x4", "dark_grey", 27, 10, 52);
-                d.Brick("dome_2x2", "white", 28, 11, 53);
-                d.Glow(28, 6, 53, 1, 0);
-                d.Use(27, 52, 4, 4, 1);
+                d.Brick("plate_4x4", "light_grey", ox, 0, oz);
+                for (int i = 0; i < 3; i++) d.Brick("round_brick_2x2", "white", ox + 1, 1 + 3 * i, oz + 1);
+                d.Brick("plate_4x4", "dark_grey", ox, 10, oz);
+                d.Brick("dome_2x2", "white", ox + 1, 11, oz + 1);
+                d.Glow(ox + 1, 6, oz + 1, 1, 0);
+                d.Use(ox, oz, 4, 4, 1);
             }
             d.Scatter(12, 2, 2, (x, z) => d.Pine(x, z, "dark_green"), 1);
             d.Scatter(10, 1, 1, (x, z) =>
@@ -131,7 +139,7 @@ public static class IslandPlans
                 d.Brick("round_brick_1x1", "trans_yellow", x, 6, z);
                 d.Glow(x, 8, z);
             }, 2);
-            string[] crystals = ["trans_light_blue", "trans_green", "trans_red"];
+            string[] crystals = ["trans_light_blue", "trans_green", "trans_clear"];
             d.Scatter(9, 2, 2, (x, z) =>
             {
                 d.Brick("slope45_2x2", crystals[d.Next(0, crystals.Length)], x, 0, z, d.Next(0, 4));
@@ -140,17 +148,43 @@ public static class IslandPlans
         },
     };
 
-    /// <summary>A wooden pier on posts running out to sea from (x, z), with a boat tied to it.</summary>
-    static void Pier(TerrainDecor d, int x, int z)
+    /// <summary>
+    /// A wooden pier on posts running from the coast of row z out to sea (towards −x or +x), with a boat
+    /// moored beside its end and crates on the quay.
+    /// </summary>
+    static void Pier(TerrainDecor d, int z, bool west, string hull)
     {
-        int y = d.Terrain.IsLand(x + 4, z) ? d.Terrain.Top(x + 4, z) - 1 : 4;
-        for (int i = -6; i < 5; i++)
+        var t = d.Terrain;
+        int step = west ? -1 : 1;
+        int coast = west ? Enumerable.Range(0, t.Width).FirstOrDefault(x => t.IsLand(x, z) && t.IsLand(x, z + 1), -1)
+                         : Enumerable.Range(0, t.Width).LastOrDefault(x => t.IsLand(x, z) && t.IsLand(x, z + 1), -1);
+        if (coast < 0) return;
+        int y = t.Top(coast, z) - 1;
+        int end = coast;
+        for (int i = 1; i <= 8; i++)
         {
-            if (d.Terrain.IsLand(x + i, z)) continue;
-            d.BrickAt("plate_2x2", "reddish_brown", x + i, y, z);
-            if (i % 3 == 0) d.BrickAt("round_brick_1x1", "brown", x + i, y - 3, z);
+            int x = coast + step * i;
+            if (x < -8 || x > t.Width + 8 || t.IsLand(x, z) || t.IsLand(x, z + 1)) continue;
+            d.BrickAt("plate_1x2", "reddish_brown", x, y, z);
+            if (i % 3 == 0)
+            {
+                d.BrickAt("round_brick_1x1", "brown", x, y - 3, z);
+                d.BrickAt("round_brick_1x1", "brown", x, y - 3, z + 1);
+            }
+            end = x;
         }
-        d.BrickAt("brick_2x6", "red", x - 5, 0, z - 3, 1);
-        d.BrickAt("plate_2x6", "white", x - 5, 3, z - 3, 1);
+        // The boat: a hull of two bricks, a white deck, a mast with a sail.
+        int bx = west ? end - 1 : end - 4, bz = z + 3;
+        d.BrickAt("brick_2x6", hull, bx, 0, bz, 1);
+        d.BrickAt("plate_2x6", "white", bx, 3, bz, 1);
+        d.BrickAt("round_brick_1x1", "white", bx + 3, 4, bz);
+        d.BrickAt("round_brick_1x1", "white", bx + 3, 7, bz);
+        d.BrickAt("slope45_2x2", "white", west ? bx + 4 : bx + 1, 4, bz, west ? 1 : 3);
+        for (int k = 0; k < 3; k++)
+            if (t.IsFree(coast - step * (1 + k), z - 1))
+            {
+                d.Brick("brick_1x1", k % 2 == 0 ? "orange" : "reddish_brown", coast - step * (1 + k), 0, z - 1);
+                d.Use(coast - step * (1 + k), z - 1, 1, 1);
+            }
     }
 }

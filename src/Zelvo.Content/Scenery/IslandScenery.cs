@@ -163,11 +163,18 @@ public static class IslandScenery
             PressedPicture = StageIconArt.Picture("sign_button_pressed", size, size, c => KitWidgets.IconButton(c, size, ArtPalette.Orange, Icon.Today, true)),
             Button = true,
         };
-        var label = button.Add(StageDialog.Label("label", "每日挑战", new(220, 60), 34, Vector4.One));
-        label.Position = new(0, -size / 2f - 10);
-        button.Add(new SceneryNode("label_back") { Position = new(0, -size / 2f - 10), Size = new(200, 56), Picture = StageDialog.Solid(), Colour = StageDialog.Colour(plan.Accent) with { W = 0.9f }, RaycastTarget = false });
-        // The label's plate goes under the label.
-        button.Children.Reverse();
+        const int labelW = 240, labelH = 100;
+        button.Add(new SceneryNode("label")
+        {
+            Position = new(0, -size / 2f + 4), Size = new(labelW, labelH), RaycastTarget = false,
+            Picture = StageIconArt.Picture("sign_label", labelW, labelH, c =>
+            {
+                var body = KitWidgets.Body(labelW, labelH);
+                KitShapes.Brick(c, body, plan.Accent, false, ArtStyle.SmallRadius);
+                var face = KitShapes.FaceRect(body, false);
+                KitText.Label(c, "每日挑战", face.MidX, face.MidY, 32, ArtPalette.White, face.Width - 16, ArtPalette.Dark(plan.Accent));
+            }),
+        });
         return button;
     }
 

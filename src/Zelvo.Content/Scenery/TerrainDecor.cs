@@ -62,6 +62,14 @@ public sealed class TerrainDecor(IslandTerrain terrain, uint seed)
         return true;
     }
 
+    /// <summary>The free flat w × d spot nearest (x, z) within <paramref name="reach"/> studs, or null.</summary>
+    public (int X, int Z)? NearestFit(int x, int z, int w, int d, int reach = 8)
+    {
+        foreach (var p in Spots(x, z, reach))
+            if (Fits(p.X, p.Z, w, d)) return p;
+        return null;
+    }
+
     /// <summary>Grid points by distance from (x, z), nearest first.</summary>
     static IEnumerable<(int X, int Z)> Spots(int x, int z, int reach)
     {
@@ -84,12 +92,12 @@ public sealed class TerrainDecor(IslandTerrain terrain, uint seed)
         }
     }
 
-    /// <summary>A pine: two cones on a short trunk.</summary>
+    /// <summary>A pine: a big cone and a small one on top, on a round plate of earth.</summary>
     public void Pine(int x, int z, string leaves = "dark_green")
     {
         Brick("round_plate_2x2", "brown", x, 0, z);
         Brick("cone_2x2", leaves, x, 1, z);
-        Brick("cone_2x2", leaves, x, 5, z);
+        Brick("cone_1x1", leaves, x + (z % 2), 7, z + (x % 2));
     }
 
     /// <summary>A round tree: a trunk under a dome of leaves.</summary>
