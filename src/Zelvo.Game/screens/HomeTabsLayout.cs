@@ -66,8 +66,9 @@ public static class HomeTabsLayout
     public static Bar AddBar(SceneNode tab, int index, TabItemType type, string title, Vector2 titleCentre, int fontSize)
     {
         var size = tab.GetComponent<RectTransform>()!.SizeDelta;
-        ScreenBuild.Label(tab, "Title", title, new Vector2(0.5f, 0.5f), titleCentre, new Vector2(size.X, 60), fontSize, Ink, bold: false);
+        var label = ScreenBuild.Label(tab, "Title", title, new Vector2(0.5f, 0.5f), titleCentre, new Vector2(size.X, 60), fontSize, Ink, bold: false);
         var bar = tab.AddComponent<Bar>();
+        bar.title = label;
         bar.type = type;
         bar.index = index;
         var button = tab.AddComponent<Button>();
@@ -89,7 +90,7 @@ public static class HomeTabsLayout
 
     static void BuildCataloguePage(SceneNode page) => PageTitle(page, "模型图鉴");
 
-    static void BuildCabinetPage(SceneNode page) => PageTitle(page, "我的展示柜");
+    static void BuildCabinetPage(SceneNode page) => HomeTabsPagesLayout.BuildCabinetPage(page);
 
-    static void BuildWorksPage(SceneNode page) => PageTitle(page, "我的作品");
+    static void BuildWorksPage(SceneNode page) => HomeTabsPagesLayout.BuildWorksPage(page);
 }

@@ -17,5 +17,7 @@ public static class ScreenRegistry
         UnlockLayout.Register();
         AuthorScreenLayout.Register();
         ThemeScreenLayout.Register();
+        CabinetStoreLayout.Register();
+        CabinetEditLayout.Register();
     }
 }

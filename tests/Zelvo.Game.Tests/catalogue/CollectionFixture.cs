@@ -62,6 +62,21 @@ public sealed class CollectionFixture : IAsyncDisposable
         return Finish(AUTHORED_MODEL);
     }
 
+    /// <summary>A hundred more fragments: three more stages of island 1 and four more free models.</summary>
+    public int EarnAnotherHundred()
+    {
+        for (int stage = 1005; stage <= 1007; stage++) Finish(stage);
+        foreach (int scid in new[] { 201, 204, 301 }) Finish(scid);
+        return Finish(304);
+    }
+
+    /// <summary>Clicks the centre of <paramref name="target"/> through the pointer and steps the frames it needs.</summary>
+    public void Click(SceneNode target)
+    {
+        Harness.Host.Input.ClickOn(target.GetComponent<RectTransform>()!);
+        Harness.Host.Step(2);
+    }
+
     /// <summary>Loads a registered screen on top and steps until <paramref name="ready"/> holds.</summary>
     public void Open(string name, Action<Screen> build, Func<bool> ready)
     {
@@ -71,8 +86,8 @@ public sealed class CollectionFixture : IAsyncDisposable
         Assert.True(Harness.Pump(ready), "screen " + name + " did not get ready");
     }
 
-    /// <summary>Steps past the loading overlay's closing delay, so its toast shows.</summary>
-    public void Settle() => Harness.Host.StepSeconds(LoadingAndToast.END_LOADING_DELAY + 0.1);
+    /// <summary>Steps past the loading overlay's closing delay and fade, so its toast shows and it stops taking taps.</summary>
+    public void Settle() => Harness.Host.StepSeconds(LoadingAndToast.END_LOADING_DELAY + Loading.FADE_SECONDS + 0.1);
 
     public async ValueTask DisposeAsync()
     {

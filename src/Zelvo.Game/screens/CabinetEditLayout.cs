@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kaspen;
+using Zelvo.Engine;
+
+/// <summary>The cabinet editor, screen "CabinetEdit": the player's finished models, two to a row, each with its "put in" button.</summary>
+public static class CabinetEditLayout
+{
+    public const string NAME = "CabinetEdit";
+    static readonly Color[] Colours = [Color.FromRgba32(0x2d, 0x8c, 0xf0), Color.FromRgba32(0x3c, 0xb9, 0x5a), Color.FromRgba32(0xff, 0x8a, 0x2a)];
+    static readonly string[] Buttons = ["UI/Common/button_blue", "UI/Common/button_green", "UI/Common/button_yellow"];
+
+    public static void Register() => ScreenManager.RegisterLayout(NAME, Build);
+
+    public static void Build(Screen screen)
+    {
+        var canvas = UiBuild.Canvas("UI", 20, screen.Root);
+        var overlay = screen.Root.AddComponent<LoadingAndToast>();
+        var ui = ScreenBuild.Stretch(canvas, "CabinetEdit").Node;
+        ui.AddComponent<Image>().Color = Color.FromRgba32(0xcd, 0xeb, 0xff);
+        ScreenBuild.Label(ui, "Title", "选择要展示的作品", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(800, 110), 64, HomeTabsPagesLayout.Ink);
+        var cardSize = new Vector2(HomeTabsPagesLayout.CELL_W, HomeTabsPagesLayout.CELL_H);
+        var backgrounds = Enumerable.Range(0, Colours.Length).Select(i => ScreenBuild.Sprite("UI/Collection/edit_card_" + i)).ToArray();
+        var buttons = Buttons.Select(ScreenBuild.Sprite).ToArray();
+        var grid = HomeTabsPagesLayout.Grid(ui, "CabinetEditList", 220, 0, 2, cardSize, cell =>
+        {
+            var item = cell.Parent!.AddComponent<CabinetEditListItem>();
+            item.background = ScreenBuild.Image(cell, "Background", "UI/Collection/edit_card_0", new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize, Color.White);
+            item.background.RaycastTarget = false;
+            item.pic = ScreenBuild.Image(item.background.Node, "Pic", "UI/noImage", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(340, 340), Color.White);
+            item.pic.PreserveAspect = true;
+            item.bricks = ScreenBuild.Image(cell, "Bricks", null, new Vector2(0, 1), new Vector2(70, -70), new Vector2(70, 44), Colours[0]);
+            item.num = ScreenBuild.Label(cell, "Num", "", new Vector2(1, 1), new Vector2(-80, -70), new Vector2(120, 60), 40, Colours[0]);
+            item.btnAdd = ScreenBuild.Button(cell, "Add", Buttons[0], new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(360, 120), () => { });
+            item.addBackgroud = item.btnAdd.GetComponent<Image>()!;
+            item.add = ScreenBuild.Label(item.btnAdd.Node, "Text", CabinetEditListItem.ADD, new Vector2(0.5f, 0.5f), new Vector2(0, 5), new Vector2(360, 120), 44, Color.White);
+            item.colors = Colours;
+            item.backgrounds = backgrounds;
+            item.btnBackgrounds = buttons;
+        });
+        var list = grid.Node.AddComponent<CabinetEditList>();
+        list.content = grid.Node;
+        var empty = ScreenBuild.Label(ui, "Empty", "还没有完成的作品", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(800, 100), 48, HomeTabsPagesLayout.Ink).Node;
+        empty.SetActive(false);
+        list.empty = empty;
+        ScreenBuild.Button(ui, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-100, -110), new Vector2(120, 120), list.Close);
+        OverlayLayout.AddLoadingAndToast(overlay, canvas);
+    }
+}
