@@ -2,7 +2,7 @@ using Zelvo.Engine;
 
 namespace Kaspen;
 
-/// <summary>One of the player's own models: its picture, name and how far it is built.</summary>
+/// <summary>One of the player's own models: its picture, name and whether it is finished and its piece count.</summary>
 public sealed class MineListItem : Component, IRecyclerViewItem
 {
     public RawImage pic = null!;
@@ -26,7 +26,7 @@ public sealed class MineListItem : Component, IRecyclerViewItem
         scheme = mineList != null ? mineList.GetItem(index) : pageMine?.GetItem(index);
         if (scheme == null) return;
         title.text = scheme.sname ?? "";
-        state.text = scheme.status == Constants.STATUS_COMPLETE ? "已完成" : "进行中 " + PlacedCount(scheme) + "/" + scheme.tcount;
+        state.text = (scheme.status == Constants.STATUS_COMPLETE ? "已完成" : "进行中") + " · " + scheme.tcount + "块";
         pic.Texture = itemDefault;
         string url = scheme.purl ?? "";
         if (url.Length > 0)
@@ -35,7 +35,4 @@ public sealed class MineListItem : Component, IRecyclerViewItem
                 if (scheme != null && r.url == scheme.purl) pic.Texture = r.texture2D;
             }, 0));
     }
-
-    /// <summary>Pieces placed so far: one "[index]" mark each in the done list.</summary>
-    public static int PlacedCount(Scheme scheme) => (scheme.doneIndexs ?? "").Count(c => c == '[');
 }

@@ -117,17 +117,7 @@ public static class HomeTabsPagesLayout
     public static MineList BuildMineList(SceneNode parent, int type)
     {
         var cellSize = new Vector2(CELL_W, CELL_H);
-        var grid = Grid(parent, "MineList", 0, 0, 2, cellSize, cell =>
-        {
-            var item = cell.Parent!.AddComponent<MineListItem>();
-            ScreenBuild.Image(cell, "Card", "UI/Common/card", new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize, Color.White).RaycastTarget = false;
-            var pic = ScreenBuild.Rect(cell, "Pic", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 360)).Node.AddComponent<RawImage>();
-            pic.Texture = Resources.Load<Texture2D>("UI/noImage");
-            pic.RaycastTarget = false;
-            item.pic = pic;
-            item.title = ScreenBuild.Label(cell, "Name", "", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(400, 60), 40, Ink);
-            item.state = ScreenBuild.Label(cell, "State", "", new Vector2(0.5f, 0.5f), new Vector2(0, -225), new Vector2(400, 50), 32, Soft, bold: false);
-        });
+        var grid = Grid(parent, "MineList", 0, 0, 2, cellSize, BuildMineCell);
         var list = grid.Node.AddComponent<MineList>();
         list.type = type;
         list.content = grid.Node;
@@ -135,5 +125,19 @@ public static class HomeTabsPagesLayout
         empty.SetActive(false);
         list.empty = empty;
         return list;
+    }
+
+    /// <summary>One card of the player's models: picture, name, state and piece count.</summary>
+    public static void BuildMineCell(SceneNode cell)
+    {
+        var cellSize = new Vector2(CELL_W, CELL_H);
+        var item = cell.Parent!.AddComponent<MineListItem>();
+        ScreenBuild.Image(cell, "Card", "UI/Common/card", new Vector2(0.5f, 0.5f), Vector2.Zero, cellSize, Color.White).RaycastTarget = false;
+        var pic = ScreenBuild.Rect(cell, "Pic", new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 360)).Node.AddComponent<RawImage>();
+        pic.Texture = Resources.Load<Texture2D>("UI/noImage");
+        pic.RaycastTarget = false;
+        item.pic = pic;
+        item.title = ScreenBuild.Label(cell, "Name", "", new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(400, 60), 40, Ink);
+        item.state = ScreenBuild.Label(cell, "State", "", new Vector2(0.5f, 0.5f), new Vector2(0, -225), new Vector2(400, 50), 32, Soft, bold: false);
     }
 }

@@ -23,6 +23,7 @@ public sealed class CollectionFixture : IAsyncDisposable
 
     public static async Task<CollectionFixture> StartAsync()
     {
+        SQLite.CloseIfOpen();
         var f = new CollectionFixture();
         f.server = await EmbeddedServer.StartAsync(Path.Combine(f.Harness.Folder, "server"), PackDir);
         Constants.SetHosts(f.server.ApiUrl, f.server.ResourceUrl, f.server.ImageUrl);
@@ -94,6 +95,7 @@ public sealed class CollectionFixture : IAsyncDisposable
         foreach (var name in screens) ScreenManager.UnloadScreen(name);
         Harness.Host.Step(2);
         await server.DisposeAsync();
+        SQLite.CloseIfOpen();
         Harness.Dispose();
     }
 }

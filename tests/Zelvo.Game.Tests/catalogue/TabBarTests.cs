@@ -31,7 +31,12 @@ public sealed class TabBarTests
 
         public int[] Shown() => Pages.Select((p, i) => (p, i)).Where(x => x.p.ActiveSelf).Select(x => x.i).ToArray();
 
-        public void Dispose() => Harness.Dispose();
+        public void Dispose()
+        {
+            // Destroyed at once, the pages' lists stop listening to the event bus before the next test.
+            SceneNode.DestroyImmediate(Tabs.Node.Parent!.Parent!);
+            Harness.Dispose();
+        }
     }
 
     [Fact]

@@ -1,0 +1,150 @@
+using Kaspen;
+using Zelvo.Engine;
+using Zelvo.Game.Tests.Core;
+
+namespace Zelvo.Game.Tests.Catalogue;
+
+/// <summary>The player's own works from the progress database: both lists of the works page, the hidden-page refresh, and the direct list's placeholder.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class MineListTests : IDisposable
+{
+    private const int PLAYER = 4711;
+    private readonly EngineHarness harness;
+    private readonly SceneNode canvas;
+
+    public MineListTests()
+    {
+        SQLite.CloseIfOpen();
+        harness = new EngineHarness();
+        Constants.SetUserInfo(new UserInfo { uid = PLAYER, token = null });
+        canvas = UiBuild.Canvas("Canvas", 0);
+    }
+
+    public void Dispose()
+    {
+        // Destroyed at once, the lists stop listening to the event bus before the next test.
+        SceneNode.DestroyImmediate(canvas);
+        SQLite.CloseIfOpen();
+        harness.Dispose();
+    }
+
+    private static void Store(int playerId, int scid, int status, string name, string done = "", int pieces = 10)
+    {
+        var row = new Scheme { playerId = playerId, scid = scid, status = status, sname = name, tcount = pieces, doneIndexs = done };
+        SQLite.GetInstance().InsertItem(row);
+        SQLite.GetInstance().UpdateItem(row);
+    }
+
+    private static void SetStatus(int scid, int status) =>
+        SQLite.GetInstance().UpdateItem(new Scheme { playerId = PLAYER, scid = scid, status = status, doneIndexs = "" });
+
+    private (TabBar tabs, MineList playing, MineList done) BuildWorks()
+    {
+        var page = UiBuild.Fill(canvas, "Works");
+        HomeTabsPagesLayout.BuildWorksPage(page);
+        harness.Host.Step(3);
+        var lists = page.GetComponentsInChildren<MineList>(includeInactive: true);
+        return (page.FindDeep("WorksTabs")!.GetComponent<TabBar>()!, lists.Single(l => l.type == Constants.STATUS_PLAYING), lists.Single(l => l.type == Constants.STATUS_COMPLETE));
+    }
+
+    private static List<MineListItem> Shown(MineList list) =>
+        list.scrollView.container.Select(v => v.Node.GetComponent<MineListItem>()!).Where(i => i.Node.ActiveSelf).ToList();
+
+    private int Queries() => harness.LogLines.Count(l => l.Contains("MineList---------------------------------------RefreshData:"));
+
+    [Fact]
+    public void The_works_page_lists_the_players_models_in_progress_and_finished()
+    {
+        Store(PLAYER, 101, Constants.STATUS_PLAYING, "红顶小屋", "[0][3]");
+        Store(PLAYER, 102, Constants.STATUS_PLAYING, "小火车");
+        Store(PLAYER, 103, Constants.STATUS_COMPLETE, "灯塔");
+        Store(PLAYER + 1, 104, Constants.STATUS_PLAYING, "someone else's");
+        var (tabs, playing, done) = BuildWorks();
+
+        Assert.True(playing.Node.ActiveInHierarchy);
+        Assert.False(done.Node.ActiveInHierarchy);
+        Assert.Equal(2, playing.scrollView.itemCount);
+        Assert.Equal(["小火车", "红顶小屋"], Shown(playing).Select(i => i.title.Content).Order());
+        Assert.Equal("进行中 · 10块", Shown(playing).Single(i => i.scheme!.scid == 101).state.Content);
+
+        tabs.OnTabClick(1);
+        harness.Host.Step(3);
+        Assert.False(playing.Node.ActiveInHierarchy);
+        Assert.Equal(1, done.scrollView.itemCount);
+        Assert.Equal("已完成 · 10块", Shown(done).Single().state.Content);
+
+        // The database list is complete at once: reaching its end asks for nothing more.
+        int before = harness.LogLines.Count(l => l.Contains("MineList---OnFillData"));
+        done.More();
+        harness.Host.Step(3);
+        Assert.Equal(ListDBRequest.STATUS_LOADING, done.controller.request.status);
+        Assert.Equal(before, harness.LogLines.Count(l => l.Contains("MineList---OnFillData")));
+    }
+
+    [Fact]
+    public void A_model_finished_while_its_list_is_hidden_is_listed_when_the_list_is_shown_again()
+    {
+        Store(PLAYER, 101, Constants.STATUS_PLAYING, "红顶小屋");
+        Store(PLAYER, 102, Constants.STATUS_COMPLETE, "小火车");
+        var (tabs, playing, done) = BuildWorks();
+        tabs.OnTabClick(1);
+        harness.Host.Step(3);
+        Assert.Equal(1, done.controller.GetListCount());
+        tabs.OnTabClick(0);
+        harness.Host.Step(2);
+
+        SetStatus(101, Constants.STATUS_COMPLETE);
+        int queries = Queries();
+        EventCenter.Broadcast(EventDefine.RefreshMine);
+        harness.Host.Step(3);
+        Assert.True(done.isNeedRefreshData);
+        Assert.Equal(queries + 1, Queries()); // only the shown list queried
+        Assert.Equal(1, done.controller.GetListCount());
+        Assert.Equal(0, playing.controller.GetListCount());
+
+        tabs.OnTabClick(1);
+        harness.Host.Step(3);
+        Assert.False(done.isNeedRefreshData);
+        Assert.Equal(2, done.controller.GetListCount());
+        Assert.Equal(2, done.scrollView.itemCount);
+    }
+
+    [Fact]
+    public void A_player_without_models_sees_the_placeholder()
+    {
+        var (_, playing, _) = BuildWorks();
+        Assert.True(playing.empty!.ActiveSelf);
+        Assert.False(playing.content!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 3)]
+    public void The_direct_list_shows_its_rows_or_the_placeholder(bool isDone, int rows)
+    {
+        for (int i = 0; i < rows; i++) Store(PLAYER, 200 + i, isDone ? Constants.STATUS_COMPLETE : Constants.STATUS_PLAYING, "m" + i);
+        Store(PLAYER, 300, isDone ? Constants.STATUS_PLAYING : Constants.STATUS_COMPLETE, "the other status");
+        var holder = UiBuild.Fill(canvas, "Direct");
+        holder.SetActive(false);
+        var grid = HomeTabsPagesLayout.Grid(holder, "PageMine", 0, 0, 2, new(400, 400), HomeTabsPagesLayout.BuildMineCell);
+        var empty = UiBuild.Fill(holder, "Empty");
+        var page = grid.Node.AddComponent<PageMine>();
+        page.isDone = isDone;
+        page.empty = empty;
+        page.content = grid.Node;
+        holder.SetActive(true);
+        harness.Host.Step(2);
+        Assert.Equal(rows, page.list.Count);
+        Assert.Equal(rows == 0, empty.ActiveSelf);
+        Assert.Equal(rows > 0, grid.Node.ActiveSelf);
+        if (rows > 0) Assert.Equal(rows, page.recyclerView.itemCount);
+
+        Store(PLAYER, 400, isDone ? Constants.STATUS_COMPLETE : Constants.STATUS_PLAYING, "new");
+        EventCenter.Broadcast(EventDefine.RefreshMine);
+        harness.Host.Step(2);
+        Assert.Equal(rows + 1, page.list.Count);
+        Assert.False(empty.ActiveSelf);
+        Assert.Equal(rows + 1, page.recyclerView.itemCount);
+    }
+}
