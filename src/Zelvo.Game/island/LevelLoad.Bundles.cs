@@ -106,7 +106,9 @@ public sealed partial class LevelLoad
         var rt = currentLand.RectTransform();
         rt.AnchoredPosition = Vector2.Zero;
         currentLand.LocalPosition = currentLand.LocalPosition with { Z = 0 };
-        if (currentLand.ChildCount > 0) currentLand.GetChild(0).RectTransform().AnchoredPosition = new Vector2(0, 65);
+        // The scenery's own first child (the ride may already lie under it).
+        var first = currentLand.Children.FirstOrDefault(c => mainScene == null || !mainScene.IsRideNode(c));
+        if (first != null) first.RectTransform().AnchoredPosition = new Vector2(0, 65);
         if (currentLand.GetComponent<Image>() is { } picture) picture.RaycastTarget = false;
         currentLand.SiblingIndex = Math.Max(0, Node.ChildCount - NODES_OVER_LAND);
         ab?.Unload(false);

@@ -254,7 +254,9 @@ public sealed partial class LevelLoad
         if (child != null) Bob.Start(child);
         NextLandBtn.SetActive(true);
         NextLandBtn.SetParent(currentLand, false);
-        NextLandBtn.SiblingIndex = Math.Min(2, currentLand.ChildCount - 1);
+        // Over the stage icons (and the train under them), under the path and the dialog.
+        var icons = currentLand.Find(NODE_ALL_LEVEL_BG);
+        NextLandBtn.SiblingIndex = icons != null ? icons.SiblingIndex + 1 : Math.Min(2, currentLand.ChildCount - 1);
         Bind(NextLandBtn, () => { buttonPlaySound(); toNextLand(); });
         NodeFade.To(NextLandBtn, 1, 0.3f);
         NodeFade.To(child, 1, 0.3f);

@@ -179,23 +179,28 @@ public sealed partial class MainScene
     }
 
     /// <summary>
-    /// Ground, track and train go into the island, right after its stage icons: they ride over the island's
-    /// picture and under its stage dialog.
+    /// Ground, track and train go into the island, under its stage icons and its stage dialog, so they ride
+    /// over the island's picture while the stage to play stays visible.
     /// </summary>
     private void EnterLand(SceneNode land)
     {
-        int at = Math.Min(1, land.ChildCount);
-        foreach (var node in new[] { bottomBg.Node, tlUI.Node, train.Node })
+        int at = 0;
+        foreach (var node in RideNodes)
         {
             node.SetParent(land, false);
             node.SiblingIndex = at++;
         }
     }
 
+    private SceneNode[] RideNodes => [bottomBg.Node, tlUI.Node, train.Node];
+
+    /// <summary>Whether a node is one of the ride's own (ground, track, train) rather than part of the scenery.</summary>
+    public bool IsRideNode(SceneNode node) => Array.IndexOf(RideNodes, node) >= 0;
+
     /// <summary>Ground, track and train back under the screen root, below the banner (the title view's order).</summary>
     private void ParkRide()
     {
-        foreach (var node in new[] { bottomBg.Node, tlUI.Node, train.Node })
+        foreach (var node in RideNodes)
         {
             if (node.Parent == Node) continue;
             node.SetParent(Node, false);

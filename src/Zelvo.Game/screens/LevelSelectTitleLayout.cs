@@ -101,12 +101,12 @@ public static class LevelSelectTitleLayout
         (main.btn1, main.btn2, main.btn3, main.btn4) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (main.btn1_s, main.btn2_s, main.btn3_s, main.btn4_s) = (shadows[0], shadows[1], shadows[2], shadows[3]);
 
-        main.main_indicator = Picture(main.btn1.Node, "main_indicator", "UI/MainScene/main_indicator", new Vector2(150, 120), new Vector2(100, 113), UiBuild.Accent);
+        main.main_indicator = Picture(main.btn1.Node, "main_indicator", "UI/MainScene/main_indicator", new Vector2(-120, 120), new Vector2(100, 113), UiBuild.Accent);
         main.main_indicator.Node.SetActive(false);
         main.daily_indicator = Picture(main.btn2.Node, "daily_indicator", "UI/MainScene/daily_indicator", new Vector2(175, 55), new Vector2(56, 56), Color.FromRgba32(0xE8, 0x41, 0x2C));
         main.daily_indicator.Color = main.daily_indicator.Color with { A = 0 };
         // Today's challenge on the daily button: its picture, or a line once it is done.
-        var dailyButton = UiBuild.Centered(main.btn2.Node, "DailyChallengeButton", new Vector2(110, 110), new Vector2(-130, 6));
+        var dailyButton = UiBuild.Centered(main.btn2.Node, "DailyChallengeButton", new Vector2(100, 100), new Vector2(-262, 10));
         level.DailyChallengeButton = dailyButton;
         level.DailyChallengeImage = dailyButton.AddComponent<Image>();
         level.DailyChallengeImage.Color = Color.White with { A = 0 };

@@ -107,7 +107,7 @@ public sealed class StageDialogTests
         var next = f.Level.NextLandBtn!;
         Assert.True(next.ActiveSelf);
         Assert.Same(f.Level.currentLand, next.Parent);
-        Assert.Equal(2, next.SiblingIndex);
+        Assert.Equal(f.Node("alllevelbg").SiblingIndex + 1, next.SiblingIndex);
         Assert.Equal(1, NodeFade.Get(next), 3);
         // The close buttons close again once the swap is done.
         f.Level.showPopup(null, 2);
