@@ -179,12 +179,12 @@ public sealed partial class MainScene
     }
 
     /// <summary>
-    /// Ground, track and train go into the island, under its stage icons and its stage dialog, so they ride
-    /// over the island's picture while the stage to play stays visible.
+    /// Ground, track and train go into the island right after its first child (the island's picture), so they
+    /// ride over the picture and under the path, the stage icons and the stage dialog.
     /// </summary>
     private void EnterLand(SceneNode land)
     {
-        int at = 0;
+        int at = Math.Min(1, land.ChildCount);
         foreach (var node in RideNodes)
         {
             node.SetParent(land, false);

@@ -26,6 +26,8 @@ public sealed partial class MainScene : LoadingAndToast
     public AudioSource? train_leave_as, train_enter_as;
     /// <summary>The island view's arrows, shown with the line.</summary>
     public CanvasGroup? arrows;
+    /// <summary>The island view's controls: set aside while the stage dialog is open over them.</summary>
+    public CanvasGroup? islandBar;
 
     public bool loadingComplete;
     public Vector2 originPosition;
@@ -64,6 +66,12 @@ public sealed partial class MainScene : LoadingAndToast
 
     public override void Update()
     {
+        if (islandBar != null)
+        {
+            bool dialog = levelLoad.popupCanvas != null && levelLoad.popupCanvas.ActiveInHierarchy;
+            islandBar.Alpha = dialog ? 0 : 1;
+            islandBar.BlocksRaycasts = !dialog;
+        }
         if (isTlUIMove && trackAnimation.CurrentSprite is { } track) tlUI.Sprite = track;
         if (smokeAnimation.CurrentSprite is { } smoke) smookUI.Sprite = smoke;
         if (smook2Go.CurrentSprite is { } smoke2) smookUI2.Sprite = smoke2;

@@ -10,6 +10,7 @@ public static class LevelSelectIslandLayout
     public static void BuildIslandBar(SceneNode root, MainScene main, LevelLoad level)
     {
         var bar = UiBuild.Fill(root, "IslandBar");
+        main.islandBar = bar.AddComponent<CanvasGroup>();
         main.line = LevelSelectTitleLayout.Picture(bar, "line", "UI/MainScene/line", new Vector2(0, -640), new Vector2(1000, 40), Color.White);
         main.btn_station = Corner(bar, "btn_station", "UI/MainScene/btn_station", new Vector2(-22, 452), level.GetIslandInfo);
         main.btn_share = Corner(bar, "btn_share", "UI/MainScene/btn_share", new Vector2(-22, 262), level.showCapture);
@@ -104,7 +105,7 @@ public static class LevelSelectIslandLayout
         coverImage.Color = new Color(1, 1, 1, 0.6f);
         coverImage.RaycastTarget = false;
         level.completeCover = cover;
-        var burst = UiBuild.Centered(panels, "completeAnimationImage", new Vector2(400, 400), new Vector2(0, 280));
+        var burst = UiBuild.Centered(panels, "completeAnimationImage", new Vector2(300, 300), new Vector2(0, 190));
         var burstImage = UiBuild.Picture(burst, "UI/MainScene/complete_burst", Color.FromRgba32(0xFF, 0xC9, 0x3C));
         burstImage.RaycastTarget = false;
         burstImage.Color = burstImage.Color with { A = 0 };

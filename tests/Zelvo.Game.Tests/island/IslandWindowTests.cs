@@ -141,4 +141,63 @@ public sealed class IslandWindowTests : IClassFixture<HostWindow>
             Assert.True(Colours(share, share.Width / 4, share.Height / 4, share.Width * 3 / 4, share.Height * 3 / 4) > 3);
         });
     }
+
+    /// <summary>A content pack of these tests' own (built on first need), so it carries the island archives.</summary>
+    private static readonly string PackDir = Path.Combine(Path.GetTempPath(), "zelvo-island-tests-pack");
+
+    [WindowFact]
+    public void The_island_archives_of_the_content_pack_are_downloaded_and_drawn()
+    {
+        string folder = Path.Combine(HostWindowTests.ShotFolder(), "island");
+        window.Run(w =>
+        {
+            using var f = new IslandScreenFixture("1_3", GameAssets());
+            var server = Zelvo.Server.EmbeddedServer.StartAsync(Path.Combine(f.Harness.Folder, "server"), PackDir).GetAwaiter().GetResult();
+            try
+            {
+                Constants.SetHosts(server.ApiUrl, server.ResourceUrl, server.ImageUrl);
+                var level = f.Open();
+                var main = f.Main;
+                Assert.True(FramesUntil(w, () => main.loadingComplete, 10));
+                Frames(w, 2.6);
+                main.StartLoadNewLand();
+                Assert.True(FramesUntil(w, () => level.currentLand != null && main.btn_back.Color.A >= 1 && !Tweens.IsTweening(main.train.Node), 15));
+                Assert.StartsWith("land_1", level.currentLand!.Name);
+                Assert.True(File.Exists(LandArchives.StoreFolder + "land_1.android"));
+                Assert.True(level.normalStageCount > 0);
+                Frames(w, 0.3);
+                Shot(folder, "pack-island.png");
+                Assert.True(f.Shown("level_4_gl") && f.Shown("level_3"));
+
+                level.showPopup(null, 4);
+                Frames(w, 0.3);
+                Shot(folder, "pack-dialog.png");
+                Prefs.SetString(Constants.KEY_NEWEST_COMPLETE_LAND_LEVEL, "1_4");
+                EventCenter.Broadcast(EventDefine.RefreshNewestStage);
+                Frames(w, 0.45);
+                Shot(folder, "pack-burst.png");
+                Frames(w, 0.9);
+                Shot(folder, "pack-continue.png");
+                level.currentUnlockBtn!.GetComponent<Button>()!.OnClick.Invoke();
+                Frames(w, 1.0);
+                Shot(folder, "pack-after-stage.png");
+                Assert.True(f.Shown("level_4") && f.Shown("level_5_gl"));
+
+                level.showPopup(null, level.normalStageCount + 1);
+                Frames(w, 0.3);
+                Shot(folder, "pack-boss-locked.png");
+                level.hidePopupCanvas();
+                Prefs.SetString(Constants.KEY_NEWEST_COMPLETE_LAND_LEVEL, "1_" + (level.normalStageCount + 1));
+                level.refresh();
+                level.showNextLandBtn();
+                Frames(w, 0.5);
+                Shot(folder, "pack-island-finished.png");
+                Assert.True(level.NextLandBtn!.ActiveSelf);
+            }
+            finally
+            {
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        });
+    }
 }

@@ -77,10 +77,10 @@ public sealed class LandArchiveTests
         var land = f.ShowIsland(1);
         var root = f.Level.Node;
         Assert.Equal(root.ChildCount - LevelLoad.NODES_OVER_LAND, land.SiblingIndex);
-        Assert.Equal(["bottomBg", "tlUI", "train", "alllevelbg"], land.Children.Take(4).Select(c => c.Name));
+        Assert.Equal(["island", "bottomBg", "tlUI", "train", "alllevelbg"], land.Children.Take(5).Select(c => c.Name));
         Assert.Equal(new[] { "landTitle", "TitleMenu", "IslandBar", "StageMenu", "SharePanel", "Panels", "NextLandBtn" },
             root.Children.Skip(land.SiblingIndex + 1).Select(c => c.Name));
         Assert.False(land.GetComponent<Image>()!.RaycastTarget);
-        Assert.Equal(new System.Numerics.Vector2(0, 65), land.Find("alllevelbg")!.RectTransform().AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(0, 65), land.GetChild(0).RectTransform().AnchoredPosition);
     }
 }

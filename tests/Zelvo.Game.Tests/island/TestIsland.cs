@@ -14,7 +14,8 @@ public static class TestIsland
         var root = SceneNode.CreateDetached(LandArchives.TemplateName(land));
         try
         {
-            Stretch(root).AddComponent<Image>().Sprite = Picture();
+            Stretch(root).AddComponent<Image>().Color = Color.Clear;
+            Stretch(new SceneNode("island", root)).AddComponent<Image>().Sprite = Picture();
             var bg = Stretch(new SceneNode("alllevelbg", root));
             var all = Stretch(new SceneNode("alllevel", bg));
             for (int n = 1; n <= normal; n++)
