@@ -43,14 +43,14 @@ public static class HomeLayout
         var content = ScreenBuild.Stretch(controllerNode, "content");
         home.content = content;
         controller.content = content.Node;
-        home.top = BuildTop(content.Node, controller);
+        home.top = BuildTop(content.Node, controller, out var signInButton, out var settingButton);
         home.mainTop = BuildMainTop(content.Node);
         var main = ScreenBuild.Stretch(content.Node, "main");
         main.SizeDelta = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT));
         main.AnchoredPosition = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT) / 2);
         home.main = main;
         BuildWelcome(main.Node);
-        // Catalogue tabs: the one line `HomeTabsLayout.Build(main, controller);` goes here, drawn over the welcome card.
+        // Catalogue tabs: the one line `HomeTabsLayout.Build(main.Node, settingButton, signInButton);` goes here, drawn over the welcome card.
         content.Node.SetActive(false);
 
         var splash = ScreenBuild.Image(controllerNode, "iOSHomeAdBG", null, Middle, Vector2.Zero, new Vector2(1080, 1920), Backdrop);
@@ -63,7 +63,7 @@ public static class HomeLayout
         OverlayLayout.AddLoadingAndToast(controller, controllerNode);
     }
 
-    private static RectTransform BuildTop(SceneNode content, HomeController controller)
+    private static RectTransform BuildTop(SceneNode content, HomeController controller, out SceneNode signIn, out SceneNode setting)
     {
         var top = ScreenBuild.Rect(content, "top", Top, new Vector2(0, -TOP_HEIGHT / 2), new Vector2(1080, TOP_HEIGHT));
         ScreenBuild.Image(top.Node, "Bar", "UI/Game/top_bar", Middle, Vector2.Zero, new Vector2(1080, TOP_HEIGHT));
@@ -78,11 +78,11 @@ public static class HomeLayout
         idText.Alignment = TextAnchor.MiddleLeft;
         id.AddComponent<IDController>().label = idText;
 
-        ScreenBuild.Button(top.Node, "SignIn", "UI/Home/btn_sign", Right, new Vector2(-440, 22), new Vector2(140, 140), controller.SignIn, "签到");
+        signIn = ScreenBuild.Button(top.Node, "SignIn", "UI/Home/btn_sign", Right, new Vector2(-440, 22), new Vector2(140, 140), controller.SignIn, "签到").Node;
         MenuController? menu = null;
         var calendar = ScreenBuild.Button(top.Node, "Calendar", "UI/Home/btn_calendar", Right, new Vector2(-270, 22), new Vector2(140, 140), () => menu?.OnClick(), "日历");
         menu = calendar.Node.AddComponent<MenuController>();
-        ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 22), new Vector2(140, 140), controller.Setting, "设置");
+        setting = ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 22), new Vector2(140, 140), controller.Setting, "设置").Node;
         foreach (var (name, caption, x) in new[] { ("SignIn", "签到", -440f), ("Calendar", "日历", -270f), ("Setting", "设置", -100f) })
             ScreenBuild.Label(top.Node, name + "Caption", caption, Right, new Vector2(x, -62), new Vector2(150, 40), 28, Ink);
         return top;
