@@ -88,6 +88,8 @@ public class AuthorListItem : Component, IRecyclerViewItem
     public void ToAuthor()
     {
         if (author == null) return;
+        // A second tap while the screen opens would stack a second copy of it.
+        if (ScreenManager.GetScreen(AuthorController.SCREEN) != null) return;
         Constants.SetAuthor(author);
         ScreenManager.LoadScreen(AuthorController.SCREEN, LoadMode.Additive);
     }

@@ -86,6 +86,7 @@ public class ThemeListItem : Component, IRecyclerViewItem
     public void ToTheme()
     {
         if (theme == null) return;
+        if (ScreenManager.GetScreen(ThemeController.SCREEN) != null) return;
         Constants.SetThemeInfo(theme);
         ScreenManager.LoadScreen(ThemeController.SCREEN, LoadMode.Additive);
     }
