@@ -155,6 +155,7 @@ public partial class BrickListItem
         {
             Log.Info("loadComplete-------------------------------------------------------loadComplete");
             loadingAndToast?.EndLoading("");
+            if (!IsDestroyed) ScreenCover.Cover(Node, freeGameScreen);
         };
     }
 

@@ -83,9 +83,13 @@ public sealed class CatalogueTests
         Assert.False(card.isLoading);
         Assert.DoesNotContain(f.Toasts, t => t.StartsWith("解锁成功", StringComparison.Ordinal));
 
+        // Canvases are drawn over every camera: the catalogue steps aside while the model is built.
+        var canvas = ScreenManager.GetScreen(CatalogueLayout.NAME)!.Root.GetComponentInChildren<Canvas>()!;
+        Assert.True(f.Pump(() => !canvas.Enabled));
+
         // Opened again with the file present, it asks nothing of the server.
         ScreenManager.UnloadScreen(CatalogueFixture.FREE_GAME_STAND_IN);
-        f.Host.Step(2);
+        Assert.True(f.Pump(() => canvas.Enabled));
         int sent = CatalogueServer.Sent(f.Harness, ApiPaths.URL_GET_DOWNLOAD_URL);
         card.Play();
         Assert.True(f.Pump(() => ScreenManager.GetScreen(CatalogueFixture.FREE_GAME_STAND_IN) != null));
