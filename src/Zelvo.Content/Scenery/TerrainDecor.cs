@@ -92,12 +92,11 @@ public sealed class TerrainDecor(IslandTerrain terrain, uint seed)
         }
     }
 
-    /// <summary>A pine: a big cone and a small one on top, on a round plate of earth.</summary>
+    /// <summary>A pine: a cone of leaves on a round plate of earth.</summary>
     public void Pine(int x, int z, string leaves = "dark_green")
     {
         Brick("round_plate_2x2", "brown", x, 0, z);
         Brick("cone_2x2", leaves, x, 1, z);
-        Brick("cone_1x1", leaves, x + (z % 2), 7, z + (x % 2));
     }
 
     /// <summary>A round tree: a trunk under a dome of leaves.</summary>
