@@ -35,6 +35,49 @@ public class StartupTests
     }
 
     [Fact]
+    public async Task The_embedded_server_starts_again_on_its_last_ports_and_gives_way_when_one_is_taken()
+    {
+        string dir = Directory.CreateTempSubdirectory("zelvo-embedded-ports-").FullName;
+        string data = Path.Combine(dir, "data");
+        try
+        {
+            var first = await EmbeddedServer.StartAsync(data, RealPack.Dir);
+            string[] firstUrls = [first.ApiUrl, first.ResourceUrl, first.ImageUrl];
+            await first.DisposeAsync();
+
+            var second = await EmbeddedServer.StartAsync(data, RealPack.Dir);
+            Assert.Equal(firstUrls, new[] { second.ApiUrl, second.ResourceUrl, second.ImageUrl });
+            await second.DisposeAsync();
+
+            // Another program holds the image port by now: the server starts on free ports and answers there.
+            using var holder = new TcpListener(IPAddress.Loopback, new Uri(firstUrls[2]).Port);
+            holder.Start();
+            var third = await EmbeddedServer.StartAsync(data, RealPack.Dir);
+            try
+            {
+                Assert.NotEqual(firstUrls[2], third.ImageUrl);
+                using var http = new HttpClient();
+                Assert.Contains("隐私政策", await http.GetStringAsync(third.ImageUrl + ApiPaths.URL_PRIVACY_AGREEMENT));
+            }
+            finally
+            {
+                await third.DisposeAsync();
+            }
+            holder.Stop();
+
+            // A damaged record is ignored.
+            File.WriteAllText(Path.Combine(data, "listeners.txt"), "80 x 99999");
+            var fourth = await EmbeddedServer.StartAsync(data, RealPack.Dir);
+            Assert.Equal(3, new[] { fourth.ApiUrl, fourth.ResourceUrl, fourth.ImageUrl }.Select(u => new Uri(u).Port).Distinct().Count());
+            await fourth.DisposeAsync();
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_standalone_server_prints_ready_once_all_three_listeners_answer_and_stops_on_sigterm()
     {
         string dir = Directory.CreateTempSubdirectory("zelvo-standalone-").FullName;

@@ -8,6 +8,7 @@ public sealed class ServerClock(TimeProvider time, TimeZoneInfo zone)
     /// <summary>The zone by id; the default zone works without the system's time-zone data (it has no daylight saving).</summary>
     static TimeZoneInfo FindZone(string id)
     {
+        if (id == TimeZoneInfo.Local.Id) return TimeZoneInfo.Local;
         try { return TimeZoneInfo.FindSystemTimeZoneById(id); }
         catch (TimeZoneNotFoundException) when (id == "Asia/Shanghai")
         {

@@ -62,7 +62,8 @@ public sealed class CompletionRequestTests
     {
         using var f = new GameScreenFixture();
         await using var server = await StartServer(f);
-        var today = DateTime.UtcNow.AddHours(8);
+        // The embedded server counts days on this machine's clock.
+        var today = DateTime.Now;
         int did = int.Parse(today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         GameScreenFixture.WritePackage(did.ToString(CultureInfo.InvariantCulture), 2);
         Prefs.SetInt(Constants.KEY_CURRENT_DID, did);
