@@ -217,7 +217,8 @@ public sealed partial class MainScene : LoadingAndToast
 
     public void ShowDailyIndicator()
     {
-        White(daily_indicator, 1);
+        // The dot belongs to its button: while the button is faded out (on an island) it stays unseen too.
+        White(daily_indicator, btn2.Color.A);
         daily_indicator.Node.SetActive(true);
     }
 

@@ -72,7 +72,7 @@ public static class LevelSelectIslandLayout
         share.SharePanel = panel;
         var bg = UiBuild.Centered(panel, "ShareBg", new Vector2(870, 1084), new Vector2(0, 60));
         share.ShareBg = UiBuild.Picture(bg, "UI/MainScene/share_frame", UiBuild.PanelWhite);
-        var picture = UiBuild.Centered(bg, "ShareImage", new Vector2(790, 790), new Vector2(0, 90));
+        var picture = UiBuild.Centered(bg, "ShareImage", new Vector2(680, 680), new Vector2(0, 20));
         share.ShareImage = picture.AddComponent<Image>();
         share.ShareImage.RaycastTarget = false;
         share.helper = picture.AddComponent<LoadImageHelper>();

@@ -90,8 +90,14 @@ public sealed class IslandScreenFlowTests
         Assert.True(main.smookUI2.Node.ActiveSelf && !main.smookUI.Node.ActiveSelf);
         Assert.False(level.loading.Node.ActiveSelf);
 
+        // Today's challenge still open: the dot waits for the title view's buttons.
+        main.ShowDailyIndicator();
+        Assert.True(main.isDailyEnable());
+        Assert.Equal(0, main.daily_indicator.Color.A);
+
         level.back();
         f.Harness.Host.StepSeconds(3);
+        Assert.Equal(1, main.daily_indicator.Color.A, 3);
         Assert.True(land.IsDestroyed);
         Assert.Null(level.currentLand);
         Assert.Same(level.Node, main.train.Node.Parent);

@@ -193,6 +193,14 @@ public sealed class IslandWindowTests : IClassFixture<HostWindow>
                 Frames(w, 0.5);
                 Shot(folder, "pack-island-finished.png");
                 Assert.True(level.NextLandBtn!.ActiveSelf);
+
+                level.showCapture();
+                var share = level.shareController!;
+                Assert.True(FramesUntil(w, () => share.ShareImage.Sprite != null, 10));
+                Frames(w, 2.2);
+                Shot(folder, "pack-share.png");
+                Assert.EndsWith("/korrowa/island/1/share/finish.png", share.url);
+                share.Close();
             }
             finally
             {
