@@ -50,7 +50,7 @@ public static class HomeLayout
         main.AnchoredPosition = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT) / 2);
         home.main = main;
         BuildWelcome(main.Node);
-        // Catalogue tabs: the one line `HomeTabsLayout.Build(main.Node, settingButton, signInButton);` goes here, drawn over the welcome card.
+        HomeTabsLayout.Build(main.Node, settingButton, signInButton);
         content.Node.SetActive(false);
 
         var splash = ScreenBuild.Image(controllerNode, "iOSHomeAdBG", null, Middle, Vector2.Zero, new Vector2(1080, 1920), Backdrop);

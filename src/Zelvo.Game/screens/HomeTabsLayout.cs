@@ -85,10 +85,7 @@ public static class HomeTabsLayout
         return page;
     }
 
-    static void PageTitle(SceneNode page, string title) =>
-        ScreenBuild.Label(page, "Title", title, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 110), 64, Ink);
-
-    static void BuildCataloguePage(SceneNode page) => PageTitle(page, "模型图鉴");
+    static void BuildCataloguePage(SceneNode page) => CatalogueLayout.BuildPage(page);
 
     static void BuildCabinetPage(SceneNode page) => HomeTabsPagesLayout.BuildCabinetPage(page);
 

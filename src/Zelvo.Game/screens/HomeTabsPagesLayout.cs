@@ -113,21 +113,16 @@ public static class HomeTabsPagesLayout
         }
     }
 
-    /// <summary>One list of the player's models, with its placeholder.</summary>
+    /// <summary>One list of the player's models: the catalogue's model cards, with a placeholder when there are none.</summary>
     public static MineList BuildMineList(SceneNode parent, int type)
     {
-        var cellSize = new Vector2(CELL_W, CELL_H);
-        var grid = Grid(parent, "MineList", 0, 0, 2, cellSize, BuildMineCell);
-        var list = grid.Node.AddComponent<MineList>();
+        var list = CatalogueCardLayout.ModelGrid<MineList>(parent, "MineList", 0, null,
+            type == Constants.STATUS_COMPLETE ? "还没有完成的作品" : "还没有进行中的作品");
         list.type = type;
-        list.content = grid.Node;
-        var empty = ScreenBuild.Image(parent, "Empty", "UI/Collection/works_empty", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(640, 440), Color.White).Node;
-        empty.SetActive(false);
-        list.empty = empty;
         return list;
     }
 
-    /// <summary>One card of the player's models: picture, name, state and piece count.</summary>
+    /// <summary>One card of the direct list of the player's models (<see cref="PageMine"/>): picture, name, state and piece count.</summary>
     public static void BuildMineCell(SceneNode cell)
     {
         var cellSize = new Vector2(CELL_W, CELL_H);

@@ -136,7 +136,7 @@ public sealed class CabinetTests
         Assert.True(Reloaded(f, list, () => Entry(list, 0).add.ActiveSelf), "the cabinet did not turn back to the empty look");
         Assert.Equal(0, list.controller.list[0].cbstate);
         f.Settle();
-        Assert.Equal("已移出展示柜", ToastOf(list));
+        Assert.Equal("已移出展示柜", cabinet.loadingAndToast!.toast!.info!.Content);
     }
 
     private static CabinetEditListItem EditItem(CabinetEditList editor, int scid) =>

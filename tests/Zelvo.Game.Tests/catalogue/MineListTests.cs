@@ -47,8 +47,8 @@ public sealed class MineListTests : IDisposable
         return (page.FindDeep("WorksTabs")!.GetComponent<TabBar>()!, lists.Single(l => l.type == Constants.STATUS_PLAYING), lists.Single(l => l.type == Constants.STATUS_COMPLETE));
     }
 
-    private static List<MineListItem> Shown(MineList list) =>
-        list.scrollView.container.Select(v => v.Node.GetComponent<MineListItem>()!).Where(i => i.Node.ActiveSelf).ToList();
+    private static List<BrickListItem> Shown(MineList list) =>
+        list.scrollView.container.Select(v => v.Node.GetComponent<BrickListItem>()!).Where(i => i.Node.ActiveSelf).ToList();
 
     private int Queries() => harness.LogLines.Count(l => l.Contains("MineList---------------------------------------RefreshData:"));
 
@@ -65,13 +65,13 @@ public sealed class MineListTests : IDisposable
         Assert.False(done.Node.ActiveInHierarchy);
         Assert.Equal(2, playing.scrollView.itemCount);
         Assert.Equal(["小火车", "红顶小屋"], Shown(playing).Select(i => i.title.Content).Order());
-        Assert.Equal("进行中 · 10块", Shown(playing).Single(i => i.scheme!.scid == 101).state.Content);
+        Assert.All(Shown(playing), i => Assert.Equal(Constants.STATUS_PLAYING, i.scheme!.status));
 
         tabs.OnTabClick(1);
         harness.Host.Step(3);
         Assert.False(playing.Node.ActiveInHierarchy);
         Assert.Equal(1, done.scrollView.itemCount);
-        Assert.Equal("已完成 · 10块", Shown(done).Single().state.Content);
+        Assert.Equal(("灯塔", Constants.STATUS_COMPLETE), (Shown(done).Single().title.Content, Shown(done).Single().scheme!.status));
 
         // The database list is complete at once: reaching its end asks for nothing more.
         int before = harness.LogLines.Count(l => l.Contains("MineList---OnFillData"));
@@ -115,6 +115,24 @@ public sealed class MineListTests : IDisposable
         var (_, playing, _) = BuildWorks();
         Assert.True(playing.empty!.ActiveSelf);
         Assert.False(playing.content!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_direct_lists_card_shows_name_state_and_piece_count()
+    {
+        Store(PLAYER, 101, Constants.STATUS_PLAYING, "红顶小屋", pieces: 44);
+        Store(PLAYER, 102, Constants.STATUS_COMPLETE, "灯塔", pieces: 12);
+        var cards = new List<MineListItem>();
+        foreach (bool isDone in new[] { false, true })
+        {
+            var holder = UiBuild.Fill(canvas, "Direct" + isDone);
+            var grid = HomeTabsPagesLayout.Grid(holder, "PageMine", 0, 0, 2, new(400, 400), HomeTabsPagesLayout.BuildMineCell);
+            grid.Node.AddComponent<PageMine>().isDone = isDone;
+            harness.Host.Step(2);
+            cards.Add(grid.container.Select(v => v.Node.GetComponent<MineListItem>()!).Single(i => i.Node.ActiveSelf));
+        }
+        Assert.Equal(("红顶小屋", "进行中 · 44块"), (cards[0].title.Content, cards[0].state.Content));
+        Assert.Equal(("灯塔", "已完成 · 12块"), (cards[1].title.Content, cards[1].state.Content));
     }
 
     [Theory]
