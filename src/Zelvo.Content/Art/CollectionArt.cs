@@ -28,6 +28,8 @@ public static class CollectionArt
         yield return new("UI/Collection/donate_option_normal", OptionW, OptionH, c => Option(c, selected: false));
         yield return new("UI/Collection/donate_option_selected", OptionW, OptionH, c => Option(c, selected: true));
         yield return new("UI/Collection/works_empty", 640, 440, WorksEmpty);
+        // White, so the editor tints it with each card's colour.
+        yield return new("UI/Collection/brick_mark", 90, 70, c => KitShapes.BrickBlock(c, new SKRect(8, 16, 82, 62), Palette.White, 2));
     }
 
     /// <summary>A tab's picture: a navy line glyph, or white on a raised blue round brick once selected.</summary>

@@ -155,6 +155,7 @@ public sealed partial class FreeGame
         store?.SetActive(false);
         replay?.SetActive(true);
         share?.SetActive(true);
+        donation?.SetActive(true);
         if (GameCamera is { } camera)
         {
             camera.ClearFlags = CameraClearFlags.Skybox;
@@ -181,6 +182,7 @@ public sealed partial class FreeGame
         replay?.SetActive(false);
         share?.SetActive(false);
         shareType?.SetActive(false);
+        donation?.SetActive(false);
         // Emptied before the status is written, so the row never says "playing" with every piece placed.
         item.doneIndexs = "";
         RefreshStatus(Constants.STATUS_PLAYING);

@@ -36,7 +36,7 @@ public sealed partial class FreeGame : LoadingAndToast, ITrayHost, IPlacementHos
     /// <summary>Sky shown by the game camera once the model is finished.</summary>
     public Material? skybox;
     public Texture2D? waterMark;
-    public SceneNode? preview, replay, dialogReplay, share, shareType, ui, store, backBtn;
+    public SceneNode? preview, replay, dialogReplay, share, shareType, ui, store, backBtn, donation;
     public Image? imgPreview;
     public Sprite? previewOpen, previewClose;
     public RectTransform? top;

@@ -28,10 +28,13 @@ public static class CabinetEditLayout
             item.background.RaycastTarget = false;
             item.pic = ScreenBuild.Image(item.background.Node, "Pic", "UI/noImage", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(340, 340), Color.White);
             item.pic.PreserveAspect = true;
-            item.bricks = ScreenBuild.Image(cell, "Bricks", null, new Vector2(0, 1), new Vector2(70, -70), new Vector2(70, 44), Colours[0]);
+            item.bricks = ScreenBuild.Image(cell, "Bricks", "UI/Collection/brick_mark", new Vector2(0, 1), new Vector2(80, -70), new Vector2(90, 70), Colours[0]);
+            item.bricks.RaycastTarget = false;
             item.num = ScreenBuild.Label(cell, "Num", "", new Vector2(1, 1), new Vector2(-80, -70), new Vector2(120, 60), 40, Colours[0]);
             item.btnAdd = ScreenBuild.Button(cell, "Add", Buttons[0], new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(360, 120), () => { });
             item.addBackgroud = item.btnAdd.GetComponent<Image>()!;
+            // A model already on display: the button turns grey.
+            item.btnAdd.DisabledSprite = ScreenBuild.Sprite("UI/Common/button_grey");
             item.add = ScreenBuild.Label(item.btnAdd.Node, "Text", CabinetEditListItem.ADD, new Vector2(0.5f, 0.5f), new Vector2(0, 5), new Vector2(360, 120), 44, Color.White);
             item.colors = Colours;
             item.backgrounds = backgrounds;

@@ -27,17 +27,18 @@ public static class DonationLayout
         OverlayLayout.AddLoadingAndToast(overlay, canvas);
     }
 
-    /// <summary>The strip (hidden until the author is known) centred at <paramref name="centre"/> and the amount dialog, under <paramref name="parent"/>.</summary>
-    public static DonateController BuildPanel(SceneNode parent, Vector2 centre)
+    /// <summary>The strip (hidden until the author is known) centred at <paramref name="centre"/> and the amount dialog, under <paramref name="parent"/>.
+    /// Built hidden (<paramref name="shown"/> false), the panel asks about the author when it is first shown.</summary>
+    public static DonateController BuildPanel(SceneNode parent, Vector2 centre, bool shown = true)
     {
         var holder = UiBuild.Fill(parent, "DonatePanel");
         var controller = holder.AddComponent<DonateController>();
 
-        var content = UiBuild.Centered(holder, "Content", new Vector2(960, 300), centre);
+        var content = UiBuild.Centered(holder, "Content", new Vector2(960, 230), centre);
         UiBuild.Picture(content, "UI/Common/panel", UiBuild.PanelWhite);
-        controller.icon = Avatar(content, new Vector2(-330, 0), 170);
-        ScreenBuild.Label(content, "Hint", "喜欢这个作品吗？打赏作者", new Vector2(0.5f, 0.5f), new Vector2(40, 60), new Vector2(440, 60), 36, Ink, bold: false);
-        controller.author = ScreenBuild.Label(content, "Author", "", new Vector2(0.5f, 0.5f), new Vector2(40, -20), new Vector2(440, 70), 48, Ink);
+        controller.icon = Avatar(content, new Vector2(-350, 0), 150);
+        ScreenBuild.Label(content, "Hint", "喜欢这个作品吗？打赏作者", new Vector2(0.5f, 0.5f), new Vector2(20, 45), new Vector2(440, 60), 36, Ink, bold: false);
+        controller.author = ScreenBuild.Label(content, "Author", "", new Vector2(0.5f, 0.5f), new Vector2(20, -25), new Vector2(440, 70), 48, Ink);
         controller.donate = ScreenBuild.Button(content, "Donate", "UI/Common/button_yellow", new Vector2(0.5f, 0.5f), new Vector2(320, 0), new Vector2(230, 110),
             () => controller.ToggleDonate(true)).Node;
         Caption(controller.donate, "打赏", 44);
@@ -48,6 +49,7 @@ public static class DonationLayout
         controller.content = content;
 
         controller.dialog = BuildDialog(holder, controller);
+        holder.SetActive(shown);
         return controller;
     }
 

@@ -46,6 +46,7 @@ public static class FreeGameUiLayout
         c.replay.SetActive(false);
         c.share.SetActive(false);
         c.shareType.SetActive(false);
+        c.donation = DonationLayout.BuildPanel(ui, new Vector2(0, -330), shown: false).Node;
         c.dialogReplay = BuildReplayDialog(ui, c);
         c.hint = BuildHint(ui);
 

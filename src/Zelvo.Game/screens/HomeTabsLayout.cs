@@ -63,10 +63,10 @@ public static class HomeTabsLayout
     }
 
     /// <summary>One tab: a title and the <see cref="Bar"/> (added after its children, so it finds them), tapped through a button.</summary>
-    public static Bar AddBar(SceneNode tab, int index, TabItemType type, string title, Vector2 titleCentre, int fontSize)
+    public static Bar AddBar(SceneNode tab, int index, TabItemType type, string title, Vector2 titleCentre, int fontSize, SceneNode? titleParent = null)
     {
         var size = tab.GetComponent<RectTransform>()!.SizeDelta;
-        var label = ScreenBuild.Label(tab, "Title", title, new Vector2(0.5f, 0.5f), titleCentre, new Vector2(size.X, 60), fontSize, Ink, bold: false);
+        var label = ScreenBuild.Label(titleParent ?? tab, "Title", title, new Vector2(0.5f, 0.5f), titleCentre, new Vector2(size.X, 60), fontSize, Ink, bold: false);
         var bar = tab.AddComponent<Bar>();
         bar.title = label;
         bar.type = type;
@@ -77,10 +77,11 @@ public static class HomeTabsLayout
         return bar;
     }
 
-    /// <summary>A page filling the pager; hidden until its tab is selected.</summary>
+    /// <summary>A page filling the pager on an opaque ground (it covers what the parent shows beneath); hidden until its tab is selected.</summary>
     static SceneNode Page(SceneNode pager, string name)
     {
         var page = ScreenBuild.Stretch(pager, name).Node;
+        page.AddComponent<Image>().Color = CatalogueLayout.Backdrop;
         page.SetActive(false);
         return page;
     }

@@ -103,9 +103,12 @@ public static class HomeTabsPagesLayout
         {
             var tab = ScreenBuild.Rect(rowRt.Node, "Tab" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 0.5f) * 350, 0), new Vector2(340, 100)).Node;
             tab.AddComponent<Image>().Color = Color.Clear;
-            var marker = ScreenBuild.Image(tab, Bar.ANIM_NODE, null, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(160, 10), Color.FromRgba32(0x2d, 0x8c, 0xf0));
+            // The title and its underline rise together when selected; the tab clips the underline while it rests.
+            tab.AddComponent<Mask>().ShowMaskGraphic = false;
+            var anim = ScreenBuild.Rect(tab, Bar.ANIM_NODE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 100)).Node;
+            var marker = ScreenBuild.Image(anim, "Underline", null, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(160, 12), Color.FromRgba32(0x2d, 0x8c, 0xf0));
             marker.RaycastTarget = false;
-            var bar = HomeTabsLayout.AddBar(tab, i, TabItemType.TYPE_ANIM, titles[i], new Vector2(0, 10), 44);
+            var bar = HomeTabsLayout.AddBar(tab, i, TabItemType.TYPE_ANIM, titles[i], Vector2.Zero, 44, anim);
             bar.title!.Color = Soft;
             var works = ScreenBuild.Stretch(pager.Node, i == 0 ? "Playing" : "Done").Node;
             works.SetActive(false);
