@@ -45,6 +45,7 @@ public static class CatalogueLayout
         CatalogueListBuild.MakeScrollArea(pagePrototype.Node, vertical: true);
         var pageList = CatalogueCardLayout.ModelGridOn<BrickList>(pagePrototype.Node, unlock, "这个分类还没有模型");
         pageList.stype = BrickList.STYPE_CATEGORY;
+        pagePrototype.Node.AddComponent<PageSwipe>();
         controller.pageList = CatalogueListBuild.Recycler(pager, pagePrototype, vertical: false);
 
         var authors = AuthorsPanel(page);

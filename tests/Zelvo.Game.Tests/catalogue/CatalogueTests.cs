@@ -43,6 +43,24 @@ public sealed class CatalogueTests
         Assert.All(c.controllers[2].list, s => Assert.Equal(c.controllers[2].cid, s.cid));
     }
 
+    [Theory]
+    [InlineData(-500, 0, 1)]
+    [InlineData(-60, 0, 0)]
+    [InlineData(0, 500, 0)]
+    public async Task A_sideways_drag_turns_the_pager_to_a_whole_page_and_an_upward_one_scrolls_the_page(float dx, float dy, int page)
+    {
+        await using var f = await CatalogueFixture.StartAsync();
+        var c = f.OpenCatalogue();
+        var first = (BrickList)c.controllers[0].baseList!;
+        var from = new System.Numerics.Vector2(800, 900);
+        f.Host.Input.Drag(from, from + new System.Numerics.Vector2(dx, dy), steps: 8);
+        f.StepSeconds(1);
+        Assert.Equal(-page * c.pageList.itemDirectionSize, c.pageList.windowTop, 1);
+        if (dy != 0) Assert.True(first.scrollView.windowTop < -100, "the page did not scroll");
+        else Assert.Equal(0, first.scrollView.windowTop, 1);
+        Assert.Equal(0, c.currentIndex);
+    }
+
     [Fact]
     public async Task A_page_rebound_to_a_cached_category_shows_it_at_its_remembered_place_without_a_request()
     {
