@@ -5,7 +5,8 @@ using Zelvo.Engine.Raylib;
 /// <summary>
 /// `scenery ISLAND [--done N] [--dialog STAGE] [--pack DIR] [--screenshot FILE]`: opens an island's scenery
 /// archive from the content pack in a window, shows its stages as if N were finished (and the stage
-/// dialog of one stage), for looking at the scenery without the island screen.
+/// dialog of one stage), for looking at the scenery without the island screen. Island 0 opens the boot
+/// screen's "level_scene_1.android".
 /// </summary>
 internal static class SceneryCommand
 {
@@ -34,16 +35,18 @@ internal static class SceneryCommand
             GameStartup.StopServerAsync().GetAwaiter().GetResult();
             pack = GameStartup.PackDir!;
         }
-        string path = Path.Combine(pack, "korrowa", "island", island.ToString(), $"land_{island}.android");
+        string path = island == 0 ? Path.Combine(pack, "dovrin", "public", "package", "level_scene_1.android")
+            : Path.Combine(pack, "korrowa", "island", island.ToString(), $"land_{island}.android");
+        string template = island == 0 ? "level_scene_1" : $"land_{island}";
         using var host = new RaylibHost(RenderView.DEFAULT_WIDTH, RenderView.DEFAULT_HEIGHT, "Zelvo scenery " + island);
         var archive = AssetArchive.Open(path);
-        var land = archive?.Instantiate($"land_{island}", UiBuild.Canvas("Canvas", 0));
+        var land = archive?.Instantiate(template, UiBuild.Canvas("Canvas", 0));
         if (land == null)
         {
-            Console.Error.WriteLine("scenery: no land_" + island + " in " + path);
+            Console.Error.WriteLine("scenery: no " + template + " in " + path);
             return 1;
         }
-        ShowProgress(land, done, dialog);
+        if (island > 0) ShowProgress(land, done, dialog);
         if (screenshot == null)
         {
             host.Run();
