@@ -5,8 +5,9 @@ using Zelvo.Engine;
 /// <summary>
 /// Controller of the island screen "LevelSelectScene" on its root: registration, the progress record, the
 /// stage states on the island shown, starting a stage, travel between islands and the screen's requests.
-/// The island archives are in LevelLoad.Bundles.cs, the stage dialog and its animations in LevelLoad.Popup.cs,
-/// the activities and the daily-challenge entry in LevelLoad.Activity*.cs (through the hooks below).
+/// Travel is in LevelLoad.Travel.cs, the island archives in LevelLoad.Bundles.cs, the stage icons in LevelLoad.Land.cs,
+/// the stage dialog and its animations in LevelLoad.Popup.cs,
+/// the activities and the daily-challenge entry in ActivityLevelLoad.cs (through the hooks below).
 /// </summary>
 public sealed partial class LevelLoad : LoadingAndToast
 {
@@ -44,7 +45,7 @@ public sealed partial class LevelLoad : LoadingAndToast
     /// <summary>Started once the player is known; the tests and the command line hook in here.</summary>
     public bool UserReady { get; private set; }
 
-    // Activities and the daily-challenge entry (LevelLoad.Activity*.cs) fill these in; without them the screen goes on.
+    // Activities and the daily-challenge entry (ActivityLevelLoad.cs) fill these in; without them the screen goes on.
     /// <summary>At start-up: request the activity; set <paramref name="started"/> when that answer will end the title's loading phase.</summary>
     partial void StartActivities(ref bool started);
     /// <summary>Answers 11006 and 11007.</summary>
@@ -250,108 +251,6 @@ public sealed partial class LevelLoad : LoadingAndToast
         Node.SetActive(false);
         LockFlag = false;
         Log.Info("loadComplete-------------------------------------------------------loadComplete");
-    }
-
-    public void leftBtnOnClick()
-    {
-        buttonPlaySound();
-        if (currentLandNum < 2)
-        {
-            ShowToast(TOAST_FIRST_ISLAND);
-            return;
-        }
-        ReadRecord();
-        loadPreLand();
-    }
-
-    public void loadPreLand()
-    {
-        if (currentLand != null && !currentLand.ActiveSelf) return;
-        if (currentLandNum <= 1) return;
-        currentLandNum--;
-        DestroyLand();
-        StartTask(InstantiateNewLand());
-    }
-
-    public void rightBtnOnClick()
-    {
-        buttonPlaySound();
-        var p = ReadRecord();
-        Log.Info("newestLand = " + newestLand + " currentLandNum = " + currentLandNum + " normal = " + normalStageCount);
-        if (p.CanMoveOn(currentLandNum, normalStageCount))
-        {
-            var body = new NextLandRequestBean { uid = Uid, iid = currentLandNum };
-            StartTask(RequestApi.GetInstance().Request(Constants.REQUEST_NEXT_ISLAND, Constants.URL_GET_NEXT_ISLAND, KaspenJson.Serialize(body), OnResponse));
-            requestNextLand(currentLandNum + 1, "");
-        }
-        else
-        {
-            ShowToast(TOAST_IN_ORDER);
-        }
-    }
-
-    public void toNextLand()
-    {
-        rightBtnOnClick();
-        Log.Info("toNextLand");
-    }
-
-    public void requestNextLand(int iid, string path)
-    {
-        if (iid <= 0) return;
-        ReadRecord();
-        ParkNextLandBtn();
-        LoadNextStage(iid);
-    }
-
-    /// <summary>Travels to island <paramref name="landNum"/> behind the train.</summary>
-    public void LoadNextStage(int landNum)
-    {
-        Log.Info("LoadNextStage = " + landNum);
-        if (landNum == currentLandNum) return;
-        ParkNextLandBtn();
-        currentLandNum = landNum;
-        if (mainScene != null && currentLand != null) mainScene.LoadNextLand(currentLand);
-        else
-        {
-            DestroyLand();
-            startLoadNewStage();
-        }
-    }
-
-    public void startLoadNewStage()
-    {
-        Log.Info("startLoadNewStage configComplete = " + LandProgress.RecordText);
-        ReadRecord();
-        if (currentLandNum == 0) currentLandNum = newestLand;
-        else if (currentLandNum < newestLand) currentStage = normalStageCount + 1;
-        StartTask(InstantiateNewLand());
-    }
-
-    public void startLoadNoLand()
-    {
-        ReadRecord();
-        if (currentLandNum == 0) currentLandNum = newestLand;
-        StartTask(InstantiateNewLand());
-    }
-
-    /// <summary>Records a newly reached island and tells the web API.</summary>
-    public IEnumerator EnterIsland()
-    {
-        if (LandProgress.ReadNewestLand() < currentLandNum) LandProgress.Store(currentLandNum, 0);
-        var body = new NextLandRequestBean { uid = Uid, iid = currentLandNum };
-        yield return RequestApi.GetInstance().Request(Constants.REQUEST_ENTER_ISLAND, Constants.URL_ENTER_ISLAND, KaspenJson.Serialize(body), OnResponse);
-    }
-
-    /// <summary>The back control of the island view: back to the title view.</summary>
-    public void back()
-    {
-        buttonPlaySound();
-        ParkNextLandBtn();
-        if (currentLand == null) return;
-        if (mainScene != null) mainScene.back(currentLand);
-        else DestroyLand();
-        currentLand = null;
     }
 
     /// <summary>The island view's share button.</summary>
