@@ -71,7 +71,7 @@ public static class HomeTabsPagesLayout
             var more = CellButton(show, "More", "UI/Common/button_blue", new Vector2(150, 215), new Vector2(120, 80), "···", Color.FromRgba32(0x2d, 0x8c, 0xf0));
             item.btnMore = more;
             var pop = ScreenBuild.Rect(show, "MorePop", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(380, 300)).Node;
-            pop.AddComponent<Image>().Color = new Color(1, 1, 1, 0.95f);
+            UiBuild.Picture(pop, "UI/Common/panel", new Color(1, 1, 1, 0.95f));
             item.btnChange = CellButton(pop, "Change", "UI/Common/button_green", new Vector2(0, 65), new Vector2(300, 110), "更换", Color.FromRgba32(0x3c, 0xb9, 0x5a));
             item.btnRemove = CellButton(pop, "Remove", "UI/Common/button_red", new Vector2(0, -65), new Vector2(300, 110), "移出", Color.FromRgba32(0xe8, 0x41, 0x2c));
             pop.SetActive(false);

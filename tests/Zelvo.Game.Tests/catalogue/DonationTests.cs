@@ -112,4 +112,29 @@ public sealed class DonationTests
         Assert.Equal(5, Constants.GetScores());
         Assert.True(panel.donate.ActiveSelf);
     }
+
+    [Fact]
+    public async Task A_panel_built_hidden_asks_about_the_author_only_once_it_is_shown()
+    {
+        await using var f = await CollectionFixture.StartAsync();
+        Prefs.SetInt(Constants.KEY_LEVEL_ID, CollectionFixture.AUTHORED_MODEL);
+        var canvas = UiBuild.Canvas("Canvas", 0);
+        try
+        {
+            var panel = DonationLayout.BuildPanel(canvas, default, shown: false);
+            f.Harness.Host.Step(5);
+            Assert.Equal(0, panel.pending);
+            Assert.Null(panel.lastResponse);
+            Assert.DoesNotContain(f.Harness.LogLines, l => l.Contains("requestCode:" + Constants.REQUEST_CODE_GET_DONATE_STATUS));
+
+            panel.Node.SetActive(true);
+            Assert.True(f.Harness.Pump(() => panel is { pending: 0, lastResponse: not null }));
+            Assert.Equal(CollectionFixture.AUTHORED_MODEL, panel.scid);
+            Assert.True(panel.content.ActiveSelf);
+        }
+        finally
+        {
+            SceneNode.DestroyImmediate(canvas);
+        }
+    }
 }
