@@ -49,12 +49,11 @@ public static class CatalogueLayout
         controller.pageList = CatalogueListBuild.Recycler(pager, pagePrototype, vertical: false);
 
         var authors = AuthorsPanel(page);
-        var toggle = ScreenBuild.Button(bar.Node, "AuthorsTab", CatalogueSprites.AUTHORS_TAB, new Vector2(1, 0.5f), new Vector2(-AUTHORS_TAB_W / 2 - 10, 0),
+        ScreenBuild.Button(bar.Node, "AuthorsTab", CatalogueSprites.AUTHORS_TAB, new Vector2(1, 0.5f), new Vector2(-AUTHORS_TAB_W / 2 - 10, 0),
             new Vector2(AUTHORS_TAB_W, 110), () => authors.SetActive(!authors.ActiveSelf), "作者");
         // The unlock dialog and the overlays cover the whole page, authors panel included.
         unlock.Node.SetAsLastSibling();
         OverlayLayout.AddLoadingAndToast(owner, page);
-        _ = toggle;
         return controller;
     }
 
