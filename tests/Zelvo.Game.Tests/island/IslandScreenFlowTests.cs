@@ -15,7 +15,22 @@ public sealed class IslandScreenFlowTests
         Assert.True(Vector2.Distance(expected, actual) < 0.05f, "expected " + expected + ", was " + actual);
 
     [Fact]
-    public void The_title_view_begins_after_the_start_up_answer_and_the_first_run_hint_bobs()
+    public void The_loading_sweep_ends_with_its_pass_once_the_start_up_has_answered()
+    {
+        using var f = new IslandScreenFixture();
+        f.Open();
+        var main = f.WaitForTitle();
+        // The sweep that was running finishes its pass and does not start another.
+        var sweep = main.loadingImage.Node.RectTransform();
+        f.Harness.Host.StepSeconds(6.1);
+        var end = sweep.AnchoredPosition;
+        Assert.NotEqual(main.originPosition, end);
+        f.Harness.Host.StepSeconds(0.5);
+        Assert.Equal(end, sweep.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_title_view_begins_one_second_after_the_start_up_answer()
     {
         using var f = new IslandScreenFixture();
         f.Open();

@@ -200,6 +200,17 @@ public sealed class IslandWindowTests : IClassFixture<HostWindow>
                 Frames(w, 2.2);
                 Shot(folder, "pack-share.png");
                 Assert.EndsWith("/korrowa/island/1/share/finish.png", share.url);
+
+                // The share button saves the panel's area of the window and hands the file to the host.
+                var host = new RecordingHost();
+                share.activity = host;
+                share.ScreenShot();
+                Assert.True(FramesUntil(w, () => share.LastCapturePath != null, 10));
+                var saved = Texture2D.FromImage(File.ReadAllBytes(share.LastCapturePath!), "capture")!;
+                var area = ShareController.CaptureArea(Platform.ScreenSize.X, Platform.ScreenSize.Y);
+                Assert.Equal(((int)area.Width, (int)area.Height), (saved.Width, saved.Height));
+                Assert.True(Colours(saved, 0, 0, saved.Width, saved.Height) > 10);
+                Assert.Equal((HostActivity.SHARE, share.LastCapturePath), (host.Calls.Single().method, (string?)host.Calls.Single().args.Single()));
                 share.Close();
             }
             finally
