@@ -45,6 +45,8 @@ public static class HomeLayout
         controller.content = content.Node;
         home.top = BuildTop(content.Node, controller, out var signInButton, out var settingButton);
         home.mainTop = BuildMainTop(content.Node);
+        var back = ui.AddComponent<HomeBack>();
+        ScreenBuild.Button(home.mainTop.Node, "Back", "UI/MainScene/btn_back", Left, new Vector2(100, 0), new Vector2(120, 120), back.Back, "返回");
         var main = ScreenBuild.Stretch(content.Node, "main");
         main.SizeDelta = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT));
         main.AnchoredPosition = new Vector2(0, -(TOP_HEIGHT + MAIN_TOP_HEIGHT) / 2);
@@ -83,8 +85,9 @@ public static class HomeLayout
         var calendar = ScreenBuild.Button(top.Node, "Calendar", "UI/Home/btn_calendar", Right, new Vector2(-270, 22), new Vector2(140, 140), () => menu?.OnClick(), "日历");
         menu = calendar.Node.AddComponent<MenuController>();
         setting = ScreenBuild.Button(top.Node, "Setting", "UI/Home/btn_setting", Right, new Vector2(-100, 22), new Vector2(140, 140), controller.Setting, "设置").Node;
-        foreach (var (name, caption, x) in new[] { ("SignIn", "签到", -440f), ("Calendar", "日历", -270f), ("Setting", "设置", -100f) })
-            ScreenBuild.Label(top.Node, name + "Caption", caption, Right, new Vector2(x, -62), new Vector2(150, 40), 28, Ink);
+        // Each caption hangs under its button, so the tabs that hide a button hide its caption too.
+        foreach (var (button, caption) in new[] { (signIn, "签到"), (calendar.Node, "日历"), (setting, "设置") })
+            ScreenBuild.Label(button, button.Name + "Caption", caption, Middle, new Vector2(0, -84), new Vector2(150, 40), 28, Ink);
         return top;
     }
 
