@@ -106,12 +106,15 @@ public static class LevelSelectTitleLayout
         main.daily_indicator = Picture(main.btn2.Node, "daily_indicator", "UI/MainScene/daily_indicator", new Vector2(175, 55), new Vector2(56, 56), Color.FromRgba32(0xE8, 0x41, 0x2C));
         main.daily_indicator.Color = main.daily_indicator.Color with { A = 0 };
         // Today's challenge on the daily button: its picture, or a line once it is done.
-        var dailyButton = UiBuild.Centered(main.btn2.Node, "DailyChallengeButton", new Vector2(100, 100), new Vector2(-262, 10));
+        // They hang under a holder that follows the button's own alpha, so they leave with the title view.
+        var decor = UiBuild.Fill(main.btn2.Node, "btn2_decor");
+        decor.AddComponent<FollowParentAlpha>();
+        var dailyButton = UiBuild.Centered(decor, "DailyChallengeButton", new Vector2(100, 100), new Vector2(-262, 10));
         level.DailyChallengeButton = dailyButton;
         level.DailyChallengeImage = dailyButton.AddComponent<Image>();
         level.DailyChallengeImage.Color = Color.White with { A = 0 };
         level.DailyChallengeImage.RaycastTarget = false;
-        var time = UiBuild.Label(main.btn2.Node, "TimeText", "今日已完成", 30, Color.White, new Vector2(200, 44), new Vector2(0, -100));
+        var time = UiBuild.Label(decor, "TimeText", "今日已完成", 30, Color.White, new Vector2(200, 44), new Vector2(0, -100));
         level.TimeText = time.Node;
         time.Node.SetActive(false);
 

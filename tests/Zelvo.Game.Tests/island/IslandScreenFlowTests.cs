@@ -127,6 +127,36 @@ public sealed class IslandScreenFlowTests
     }
 
     [Fact]
+    public void The_daily_buttons_picture_and_label_fade_with_their_button_and_stay_unseen_on_the_island()
+    {
+        using var f = new IslandScreenFixture();
+        TestIsland.Store(1);
+        var level = f.Open();
+        var main = f.WaitForTitle();
+        f.Harness.Host.StepSeconds(3);
+        var picture = level.DailyChallengeImage!;
+        var label = level.TimeText!;
+        // Today's picture has arrived (the loader makes it opaque) and the "done" line is up.
+        picture.Color = Color.White;
+        label.SetActive(true);
+        f.Harness.Host.Step(1);
+        Assert.True(picture.Node.IsChildOf(main.btn2.Node) && label.IsChildOf(main.btn2.Node));
+        Assert.Equal(1, CanvasGroup.Effective(picture.Node).Alpha, 3);
+
+        main.StartLoadNewLand();
+        f.Harness.Host.StepSeconds(4);
+        Assert.NotNull(level.currentLand);
+        Assert.Equal(0, main.btn2.Color.A, 3);
+        Assert.Equal(0, CanvasGroup.Effective(picture.Node).Alpha, 3);
+        Assert.Equal(0, CanvasGroup.Effective(label).Alpha, 3);
+        Assert.False(CanvasGroup.Effective(picture.Node).BlocksRaycasts);
+
+        level.back();
+        f.Harness.Host.StepSeconds(3);
+        Assert.Equal(1, CanvasGroup.Effective(picture.Node).Alpha, 3);
+    }
+
+    [Fact]
     public void Changing_islands_rides_off_and_onto_the_next()
     {
         using var f = new IslandScreenFixture("2_7");
