@@ -22,9 +22,13 @@ public class DoubleExit : Component
     /// <summary>Ends the application; tests record the call instead.</summary>
     internal static Action QuitApplication = Platform.Quit;
 
+    /// <summary>Every live prompt, newest last: when a screen on top goes, the one below becomes current again.</summary>
+    private static readonly List<DoubleExit> live = new();
+
     public override void Awake()
     {
         instance = this;
+        live.Add(this);
         isCanExit = true;
         if (content != null) Bind(content, info);
     }
@@ -40,7 +44,9 @@ public class DoubleExit : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        live.Remove(this);
+        live.RemoveAll(e => e.IsDestroyed);
+        if (instance == this) instance = live.Count > 0 ? live[^1] : null;
     }
 
     public void ChangeExit(bool canExit) => isCanExit = canExit;
