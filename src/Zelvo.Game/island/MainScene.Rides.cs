@@ -67,15 +67,15 @@ public sealed partial class MainScene
             {
                 Place(bottomBg, new Vector2(0, -488.5f));
                 ShowGroundLook(island: true);
-                MoveBy(bottomBg, new Vector2(0, 500), STEP).OnComplete(ArriveOnIsland);
+                MoveBy(bottomBg, new Vector2(0, 500), STEP).OnComplete(() => ArriveOnIsland(land));
             });
         });
     }
 
-    private void ArriveOnIsland()
+    private void ArriveOnIsland(SceneNode land)
     {
         smookUI.Node.SetActive(false);
-        MoveBy(train, HalfRide, 1f).OnComplete(() =>
+        MoveBy(train, HalfRide * ParkFraction(land), 1f).OnComplete(() =>
         {
             smook2Go.Restart();
             smookUI2.Node.SetActive(true);
@@ -93,6 +93,48 @@ public sealed partial class MainScene
                     btn_back.DoFade(1, STEP);
                     MoveBy(btn_back, new Vector2(0, -80), STEP);
                 })));
+    }
+
+    /// <summary>Parts of the arrival ride tried, farthest first: the train stops at the first spot that hides no stage badge.</summary>
+    public static readonly float[] ParkFractions = [1f, 0.9f, 0.8f, 0.7f, 0.6f, 0.5f];
+
+    /// <summary>
+    /// How much of the arrival ride the train drives: the farthest of <see cref="ParkFractions"/> at which its box,
+    /// starting at <paramref name="trainAtStart"/> and moved along <paramref name="ride"/> (screen pixels), overlaps
+    /// no badge; the shortest when every spot does.
+    /// </summary>
+    public static float ParkFraction(Rect trainAtStart, Vector2 ride, IReadOnlyList<Rect> badges)
+    {
+        foreach (float t in ParkFractions)
+        {
+            var at = trainAtStart with { X = trainAtStart.X + ride.X * t, Y = trainAtStart.Y + ride.Y * t };
+            if (!badges.Any(b => b.Overlaps(at))) return t;
+        }
+        return ParkFractions[^1];
+    }
+
+    private float ParkFraction(SceneNode land)
+    {
+        var landRect = land.RectTransform();
+        float width = landRect.Rect.Width;
+        if (width <= 0) return 1f;
+        float scale = RectTransformUtility.ScreenBounds(landRect).Width / width;
+        var badges = StageBadges(land).Select(n => RectTransformUtility.ScreenBounds(n.RectTransform())).ToList();
+        return ParkFraction(RectTransformUtility.ScreenBounds(Rt(train)), HalfRide * scale, badges);
+    }
+
+    /// <summary>The stage badges of an island: every look of every normal stage and of the boss.</summary>
+    private static IEnumerable<SceneNode> StageBadges(SceneNode land)
+    {
+        var holder = land.FindDeep("alllevelbg");
+        if (holder == null) yield break;
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            var group = holder.GetChild(i);
+            if (group.Name != "alllevel" && !group.Name.Contains("boss", StringComparison.Ordinal)) continue;
+            for (int k = 0; k < group.ChildCount; k++)
+                if (group.GetChild(k).GetComponent<RectTransform>() != null) yield return group.GetChild(k);
+        }
     }
 
     /// <summary>Departure to another island (the new one is <see cref="LevelLoad.currentLandNum"/>).</summary>

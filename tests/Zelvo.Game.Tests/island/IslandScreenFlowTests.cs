@@ -14,6 +14,13 @@ public sealed class IslandScreenFlowTests
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.05f, "expected " + expected + ", was " + actual);
 
+    /// <summary>The train stopped on the arrival ride, at one of its parking spots.</summary>
+    private static void AssertParkedOnRide(MainScene main)
+    {
+        var at = At(main.train);
+        Assert.Contains(MainScene.ParkFractions, t => Vector2.Distance(MainScene.TrainArrivalStart + MainScene.HalfRide * t, at) < 0.05f);
+    }
+
     [Fact]
     public void The_loading_sweep_ends_with_its_pass_once_the_start_up_has_answered()
     {
@@ -93,7 +100,7 @@ public sealed class IslandScreenFlowTests
         var land = level.currentLand!;
         Assert.NotNull(land);
         Assert.Same(land, main.train.Node.Parent);
-        AssertNear(new Vector2(-135, -410), At(main.train));
+        AssertParkedOnRide(main);
         AssertNear(new Vector2(0, -410), At(main.tlUI));
         AssertNear(new Vector2(0, 11.5f), At(main.bottomBg));
         Assert.True(main.bottomBg.Node.GetChild(1).ActiveSelf && !main.bottomBg.Node.GetChild(0).ActiveSelf);
@@ -156,6 +163,46 @@ public sealed class IslandScreenFlowTests
         Assert.Equal(1, CanvasGroup.Effective(picture.Node).Alpha, 3);
     }
 
+    // Train box 100 x 60 at (0, 0), ride (100, 50): at fraction t it covers x 100t..100t+100, y 50t..50t+60.
+    [Theory]
+    [InlineData(500f, 500f, 1f)]    // badge far away: the whole ride
+    [InlineData(195f, 105f, 0.9f)]  // badge at the far corner of the full ride: one step short (box ends at x 190)
+    [InlineData(140f, 55f, 0.5f)]   // badge under every spot: the shortest ride
+    [InlineData(185f, 100f, 0.8f)]  // badge above the far end
+    public void The_train_parks_at_the_farthest_spot_that_hides_no_badge(float badgeX, float badgeY, float expected)
+    {
+        var badges = new List<Rect> { new(badgeX, badgeY, 10, 10) };
+        float t = MainScene.ParkFraction(new Rect(0, 0, 100, 60), new Vector2(100, 50), badges);
+        Assert.Equal(expected, t, 3);
+        if (expected > MainScene.ParkFractions[^1])
+            Assert.False(new Rect(100 * t, 50 * t, 100, 60).Overlaps(badges[0]));
+    }
+
+    [Fact]
+    public void On_an_island_the_parked_train_covers_no_stage_badge()
+    {
+        using var f = new IslandScreenFixture();
+        TestIsland.Store(1);
+        var level = f.Open();
+        var main = f.WaitForTitle();
+        f.Harness.Host.StepSeconds(3);
+        main.StartLoadNewLand();
+        f.Harness.Host.StepSeconds(1);
+        // Put stage 1's looks on the spot where the full arrival ride would stop.
+        Assert.True(f.Harness.Pump(() => level.currentLand != null, 10));
+        foreach (var name in new[] { "level_1", "level_1_black", "level_1_gl" })
+        {
+            var badge = f.Node(name).RectTransform();
+            badge.AnchorMin = badge.AnchorMax = new Vector2(0.5f, 0.5f);
+            badge.AnchoredPosition = new Vector2(-135, -410);
+        }
+        f.Harness.Host.StepSeconds(4);
+        var train = RectTransformUtility.ScreenBounds(main.train.Node.RectTransform());
+        var icon = RectTransformUtility.ScreenBounds(f.Node("level_1").RectTransform());
+        Assert.False(train.Overlaps(icon), "train " + train + " covers " + icon);
+        Assert.True(At(main.train).X < -135);
+    }
+
     [Fact]
     public void Changing_islands_rides_off_and_onto_the_next()
     {
@@ -176,7 +223,7 @@ public sealed class IslandScreenFlowTests
         Assert.True(first.IsDestroyed);
         Assert.StartsWith("land_3", level.currentLand!.Name);
         Assert.Same(level.currentLand, f.Main.train.Node.Parent);
-        AssertNear(new Vector2(-135, -410), At(f.Main.train));
+        AssertParkedOnRide(f.Main);
     }
 
     [Theory]
