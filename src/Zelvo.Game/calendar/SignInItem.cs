@@ -6,9 +6,15 @@ public sealed class SignInItem : Component
 {
     public int index;
     public SceneNode? complete;
+    /// <summary>Shown on the entry that can be signed today.</summary>
+    public SceneNode? today;
     public SignInController? controller;
 
-    public void RefreshView(SignInInfo info) => complete?.SetActive(index < info.date);
+    public void RefreshView(SignInInfo info)
+    {
+        complete?.SetActive(index < info.date);
+        today?.SetActive(index == info.date && info.sstate == 0);
+    }
 
     public void SignIn()
     {

@@ -9,6 +9,7 @@ public static class HomeSignInLayout
     static readonly Color Ink = Color.FromRgba32(0x24, 0x38, 0x5B);
     static readonly Color Dim = new(0, 0, 0, 0.6f);
     static readonly Color SignedInk = Color.FromRgba32(0x1E, 0x7A, 0x3A);
+    static readonly Color TodayInk = Color.FromRgba32(0xE0, 0x6A, 0x10);
 
     /// <summary>Builds the hidden panel under <paramref name="parent"/> and returns its controller.</summary>
     public static SignInController Build(SceneNode parent)
@@ -47,5 +48,9 @@ public static class HomeSignInLayout
         // Over the signed look, so a signed day still shows its number.
         ScreenBuild.Label(card.Node, "Label", "第" + (index + 1) + "天", Middle, new Vector2(0, 92), new Vector2(200, 50), 34, Ink);
         item.complete = complete.Node;
+        // Marks the entry to tap today, so the hint below the cards points somewhere.
+        var today = ScreenBuild.Label(card.Node, "Today", "今日可签", Middle, new Vector2(0, -86), new Vector2(200, 50), 32, TodayInk);
+        today.Node.SetActive(false);
+        item.today = today.Node;
     }
 }

@@ -49,6 +49,7 @@ public sealed class SignInPanelTests : IDisposable
         Assert.True(panel.Node.ActiveSelf);
         Assert.Equal(HomeSignInLayout.DAYS, panel.items!.Count);
         Assert.Equal([true, true, true, false, false, false, false], Marked());
+        Assert.Equal([3], Today());
 
         Item(4).SignIn();
         Item(1).SignIn();
@@ -62,12 +63,15 @@ public sealed class SignInPanelTests : IDisposable
         Assert.Equal((1, 100007), (body.aid, body.uid));
     }
 
+    private int[] Today() => panel.items!.Where(i => i.today!.ActiveSelf).Select(i => i.index).ToArray();
+
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
     public void With_today_signed_a_tap_on_the_next_or_a_later_day_only_says_so(int index)
     {
         panel.Show(Info(3, 1));
+        Assert.Empty(Today());
         Item(index).SignIn();
         Assert.Equal(SignInController.ALREADY_SIGNED, screen.toast!.CurrentText);
         harness.Pump(() => false, 0.3);

@@ -17,7 +17,7 @@ public sealed class IslandHomeRoundTripTests
         var home = ScreenManager.GetScreen(HomeLayout.NAME)!;
         var controller = home.Root.GetComponentInChildren<HomeController>(includeInactive: true)!;
         // The start-up message reaches this copy too, so it shows its content once the player is known.
-        Assert.True(f.Harness.Pump(() => controller.content!.ActiveSelf, 10), "the home screen did not start up ");
+        Assert.True(f.Harness.Pump(() => controller.content!.ActiveSelf, 10), "the home screen did not start up");
         return home;
     }
 
