@@ -15,18 +15,19 @@ public static class CabinetStoreLayout
         var overlay = screen.Root.AddComponent<LoadingAndToast>();
         var ui = ScreenBuild.Stretch(canvas, "CabinetStore").Node;
         ui.AddComponent<Image>().Color = UiBuild.Dim;
+        // The panel picture has a wide soft edge: its visible part is about 1090 units high.
         var panel = UiBuild.Centered(ui, "Panel", new Vector2(940, 1240));
         UiBuild.Picture(panel, "UI/Common/panel", UiBuild.PanelWhite);
         var store = panel.AddComponent<CabinetStoreList>();
-        ScreenBuild.Label(panel, "Title", "展示柜商店", new Vector2(0.5f, 0.5f), new Vector2(0, 510), new Vector2(800, 100), 64, HomeTabsPagesLayout.Ink);
-        store.pic = ScreenBuild.Image(panel, "Pic", "UI/noImage", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(520, 610), Color.White);
+        ScreenBuild.Label(panel, "Title", "展示柜商店", new Vector2(0.5f, 0.5f), new Vector2(0, 450), new Vector2(800, 100), 64, HomeTabsPagesLayout.Ink);
+        store.pic = ScreenBuild.Image(panel, "Pic", "UI/noImage", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(460, 540), Color.White);
         store.pic.PreserveAspect = true;
-        ScreenBuild.Image(panel, "Coin", "UI/Common/coin", new Vector2(0.5f, 0.5f), new Vector2(-75, -260), new Vector2(110, 110), Color.White);
-        store.price = ScreenBuild.Label(panel, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(45, -260), new Vector2(200, 90), 60, HomeTabsPagesLayout.Ink);
-        store.num = ScreenBuild.Label(panel, "Num", "", new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(800, 70), 40, HomeTabsPagesLayout.Ink, bold: false);
-        var buy = ScreenBuild.Button(panel, "Buy", "UI/Common/button_yellow", new Vector2(0.5f, 0.5f), new Vector2(0, -480), new Vector2(440, 150), store.Buy);
-        ScreenBuild.Label(buy.Node, "Text", "购买", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(440, 150), 52, Color.White);
-        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(0.5f, 0.5f), new Vector2(430, 580), new Vector2(120, 120), store.Close);
+        ScreenBuild.Image(panel, "Coin", "UI/Common/coin", new Vector2(0.5f, 0.5f), new Vector2(-75, -250), new Vector2(110, 110), Color.White);
+        store.price = ScreenBuild.Label(panel, "Price", "", new Vector2(0.5f, 0.5f), new Vector2(45, -250), new Vector2(200, 90), 60, HomeTabsPagesLayout.Ink);
+        store.num = ScreenBuild.Label(panel, "Num", "", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(800, 70), 40, HomeTabsPagesLayout.Ink, bold: false);
+        var buy = ScreenBuild.Button(panel, "Buy", "UI/Common/button_yellow", new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(440, 150), store.Buy);
+        ScreenBuild.Label(buy.Node, "Text", "购买", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(440, 150), 52, HomeTabsPagesLayout.Ink);
+        ScreenBuild.Button(panel, "Close", "UI/Common/close", new Vector2(0.5f, 0.5f), new Vector2(420, 530), new Vector2(120, 120), store.Close);
         OverlayLayout.AddLoadingAndToast(overlay, canvas);
     }
 }
