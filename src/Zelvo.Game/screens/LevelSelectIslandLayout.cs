@@ -12,6 +12,8 @@ public static class LevelSelectIslandLayout
         var bar = UiBuild.Fill(root, "IslandBar");
         main.islandBar = bar.AddComponent<CanvasGroup>();
         main.line = LevelSelectTitleLayout.Picture(bar, "line", "UI/MainScene/line", new Vector2(0, -640), new Vector2(1000, 40), Color.White);
+        // The line only paces the buttons' fade-in; drawn, its row of dots read like an indicator of nothing.
+        main.line.Enabled = false;
         main.btn_station = Corner(bar, "btn_station", "UI/MainScene/btn_station", new Vector2(-22, 452), level.GetIslandInfo);
         main.btn_share = Corner(bar, "btn_share", "UI/MainScene/btn_share", new Vector2(-22, 262), level.showCapture);
         main.btn_back = Corner(bar, "btn_back", "UI/MainScene/btn_back", MainScene.BackButtonRest, level.back);

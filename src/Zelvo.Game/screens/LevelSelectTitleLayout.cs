@@ -15,16 +15,27 @@ public static class LevelSelectTitleLayout
         return image;
     }
 
+    /// <summary>How far the title view's hills stand above their picture's own height.</summary>
+    public const float TitleGroundLift = 200;
+
     /// <summary>Ground strip (title and island looks), track and train: the nodes every ride moves.</summary>
     public static void BuildRide(SceneNode root, MainScene main)
     {
-        var ground = UiBuild.Node(root, "bottomBg", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1080, 640), MainScene.TitleGroundRest);
+        var ground = UiBuild.Node(root, "bottomBg", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1080, 640 + TitleGroundLift), MainScene.TitleGroundRest);
         ground.RectTransform().Pivot = new Vector2(0.5f, 0);
         main.bottomBg = ground.AddComponent<Image>();
         main.bottomBg.Sprite = Clear();
         main.bottomBg.RaycastTarget = false;
+        // The hills sit high enough to hide the sky's white horizon; below them the soil goes on in their foot's green.
         var titleLook = UiBuild.Fill(ground, "title");
-        UiBuild.Picture(titleLook, "UI/MainScene/ground_title", Color.FromRgba32(0x3C, 0xB9, 0x5A)).RaycastTarget = false;
+        var soil = UiBuild.Node(titleLook, "soil", Vector2.Zero, new Vector2(1, 0), new Vector2(0, TitleGroundLift + 20), Vector2.Zero);
+        soil.RectTransform().Pivot = new Vector2(0.5f, 0);
+        var soilImage = soil.AddComponent<Image>();
+        soilImage.Color = Color.FromRgba32(0x2E, 0x90, 0x46);
+        soilImage.RaycastTarget = false;
+        var hills = UiBuild.Node(titleLook, "hills", new Vector2(0, 1), Vector2.One, new Vector2(0, 640), Vector2.Zero);
+        hills.RectTransform().Pivot = new Vector2(0.5f, 1);
+        UiBuild.Picture(hills, "UI/MainScene/ground_title", Color.FromRgba32(0x3C, 0xB9, 0x5A)).RaycastTarget = false;
         var islandLook = UiBuild.Node(ground, "island", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 460), Vector2.Zero);
         islandLook.RectTransform().Pivot = new Vector2(0.5f, 0);
         UiBuild.Picture(islandLook, "UI/MainScene/ground_island", Color.FromRgba32(0xF2, 0xD9, 0x8A)).RaycastTarget = false;
