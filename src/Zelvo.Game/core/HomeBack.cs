@@ -12,12 +12,21 @@ public sealed class HomeBack : Component
 
     public string screenName = HomeLayout.NAME;
     private ScreenCover? cover;
+    /// <summary>Music of the screen below, hushed while this screen plays its own, with its volume.</summary>
+    private readonly List<(AudioSource source, float volume)> hushed = new();
     private bool leaving;
 
     public override void Start()
     {
         var below = ScreenBelow();
-        if (below != null) cover = ScreenCover.Cover(below.Root, screenName);
+        if (below == null) return;
+        cover = ScreenCover.Cover(below.Root, screenName);
+        foreach (var source in below.Root.GetComponentsInChildren<AudioSource>())
+        {
+            if (!source.Loop || !source.IsPlaying) continue;
+            hushed.Add((source, source.Volume));
+            source.Volume = 0;
+        }
     }
 
     public override void Update()
@@ -57,5 +66,8 @@ public sealed class HomeBack : Component
     {
         // The cover lifts itself on its next update; do it now so the screen below is whole at once.
         if (cover != null && !cover.IsDestroyed) cover.Uncover();
+        foreach (var (source, volume) in hushed)
+            if (!source.IsDestroyed) source.Volume = volume;
+        hushed.Clear();
     }
 }

@@ -41,6 +41,10 @@ public sealed class IslandHomeRoundTripTests
             var islandExit = DoubleExit.instance!;
             var drawing = Drawing(island);
             Assert.NotEmpty(drawing);
+            var music = island.Root.GetComponentsInChildren<AudioSource>().Single(a => a.Loop);
+            music.Clip ??= AudioClip.FromBytes(SettingsTests.Silence(), ".wav", "bgm");
+            music.Volume = 0.8f;
+            music.Play();
 
             for (int round = 0; round < 2; round++)
             {
@@ -48,6 +52,7 @@ public sealed class IslandHomeRoundTripTests
                 f.Harness.Host.Step(2);
                 Assert.Equal([LevelSelectSceneLayout.NAME, HomeLayout.NAME], ScreenManager.LoadedScreens.Select(s => s.Name));
                 Assert.All(drawing, c => Assert.False(c.Enabled));
+                Assert.Equal(0, music.Volume);
                 Assert.True(home.Root.FindDeep("Back")!.ActiveInHierarchy);
 
                 if (backKey) Input.Injector.Key(KeyCode.Escape);
@@ -57,6 +62,7 @@ public sealed class IslandHomeRoundTripTests
 
                 Assert.Equal([LevelSelectSceneLayout.NAME], ScreenManager.LoadedScreens.Select(s => s.Name));
                 Assert.All(drawing, c => Assert.True(c.Enabled));
+                Assert.Equal(0.8f, music.Volume);
                 Assert.Null(island.Root.GetComponent<ScreenCover>());
                 // The island's own exit prompt is current again and the key that went back did not raise it.
                 Assert.Same(islandExit, DoubleExit.instance);
