@@ -21,6 +21,8 @@ public static class ActivityDialogLayout
         var backdrop = UiBuild.Fill(dialog, "Backdrop");
         backdrop.AddComponent<Image>().Color = new Color(0.14f, 0.22f, 0.36f, 0.7f);
         backdrop.AddComponent<Button>().OnClick.AddListener(activity.HideAcitvityDialog);
+        // A panel frames the picture (the dialog's children keep their order: the frame hangs under the backdrop).
+        UiBuild.Picture(UiBuild.Centered(backdrop, "Frame", new Vector2(880, 1180), new Vector2(0, 60)), "UI/Calendar/start_panel", UiBuild.PanelWhite).RaycastTarget = false;
         var picture = UiBuild.Centered(dialog, "ActivityImage", new Vector2(820, 1100), new Vector2(0, 60));
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
@@ -28,7 +30,7 @@ public static class ActivityDialogLayout
         var buttonImage = button.AddComponent<Image>();
         buttonImage.PreserveAspect = true;
         button.AddComponent<Button>().OnClick.AddListener(activity.ActivityButtonClicked);
-        UiBuild.Button(dialog, "Close", "UI/Common/close", UiBuild.Accent, "", new Vector2(120, 120), new Vector2(380, 640), activity.HideAcitvityDialog);
+        UiBuild.Button(dialog, "Close", "UI/Common/close", UiBuild.Accent, "", new Vector2(120, 120), new Vector2(420, 630), activity.HideAcitvityDialog);
         dialog.SetActive(false);
         activity.ActivityDialog = daily.ActivityDialog = dialog;
 
