@@ -61,14 +61,14 @@ public sealed record ActivitySetting
     public string PicturePath { get; init; } = "";
     public string ButtonPath { get; init; } = "";
 
-    /// <summary>Opens the calendar on the first daily challenge, shown with that day's two pictures.</summary>
+    /// <summary>Opens the calendar on the first daily challenge, with the content pack's activity poster and button.</summary>
     public static readonly ActivitySetting Default = new()
     {
         Id = 1,
         Type = 1,
         Link = "2021-1-1",
         Description = "从第一天的挑战开始吧",
-        PicturePath = "pictures/daily/20210101_open.png",
-        ButtonPath = "pictures/daily/20210101_done.png",
+        PicturePath = "pictures/activity/1.png",
+        ButtonPath = "pictures/activity/1_button.png",
     };
 }

@@ -19,7 +19,7 @@ namespace Zelvo.Content.Pack;
 public static class ContentPack
 {
     /// <summary>Raise when generated content changes, so existing packs are rebuilt.</summary>
-    public const string GeneratorVersion = "zelvo-content-3";
+    public const string GeneratorVersion = "zelvo-content-4";
 
     static readonly SKColor[] Skies = [new(150, 212, 120), new(120, 184, 236), new(96, 84, 170)];
 
@@ -134,6 +134,9 @@ public static class ContentPack
             output.Write(PackPaths.SharePicture(s.Island, s.Stage), PictureCards.Share([large], Skies[(s.Island - 1) % Skies.Length]));
         });
         scenery.Write(s => built[s.Config].Small);
+        var bosses = ModelSets.Islands.Select(i => built[i.Stages[^1].Config].Small).ToList();
+        output.Write(PackPaths.ActivityPoster, ActivityPictures.Poster(bosses, "每日挑战", "从第一天的挑战开始吧"));
+        output.Write(PackPaths.ActivityButton, ActivityPictures.Button("去挑战"));
         var result = new List<CatalogueIsland>();
         foreach (var island in ModelSets.Islands)
         {

@@ -32,6 +32,8 @@ public static class PackPaths
     public static string CategoryPicture(int cid) => $"pictures/categories/{cid}.png";
     public static string ThemePicture(int mtid) => $"pictures/themes/{mtid}.png";
     public static string AuthorPicture(int uid) => $"pictures/authors/{uid}.png";
+    /// <summary>The default activity's poster and its button.</summary>
+    public const string ActivityPoster = "pictures/activity/1.png", ActivityButton = "pictures/activity/1_button.png";
     public static string CabinetPicture(int cbid, string kind) => $"pictures/cabinets/{cbid}_{kind}.png";
 
     /// <summary>Stage model id, unique across islands and apart from catalogue and daily ids.</summary>

@@ -170,7 +170,7 @@ public static class PictureCards
         c.DrawPath(path, p);
     }
 
-    static byte[] Draw(int w, int h, Action<SKCanvas> paint)
+    internal static byte[] Draw(int w, int h, Action<SKCanvas> paint)
     {
         using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bmp))
