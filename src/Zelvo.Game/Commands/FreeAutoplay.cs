@@ -26,15 +26,15 @@ internal sealed class FreeAutoplay(FreeOptions options)
             yield return Finish(false);
             yield break;
         }
-        yield return Frames(60);
+        yield return AutoplaySteps.Frames(60);
         if (game.hint is { Node.ActiveInHierarchy: true } hint)
         {
             yield return Capture("hint.png");
             if (options.Autoplay)
                 for (int i = 0; i < 4 && hint.Node.ActiveInHierarchy; i++)
                 {
-                    yield return Click(hint.btn!.Node);
-                    yield return Frames(30);
+                    yield return AutoplaySteps.Click(hint.btn!.Node);
+                    yield return AutoplaySteps.Frames(30);
                 }
         }
         yield return Capture("start.png");
@@ -46,7 +46,7 @@ internal sealed class FreeAutoplay(FreeOptions options)
             {
                 int before = game.storeItems.Count;
                 yield return DragFirst(game);
-                yield return Frames(3);
+                yield return AutoplaySteps.Frames(3);
                 if (game.storeItems.Count < before)
                 {
                     placed++;
@@ -62,10 +62,10 @@ internal sealed class FreeAutoplay(FreeOptions options)
             Console.WriteLine("free: placed " + placed + " pieces");
             if (game.storeItems.Count > 0)
             {
-                yield return Frames(30);
+                yield return AutoplaySteps.Frames(30);
                 yield return Capture("left.png");
-                yield return Click(game.backBtn!);
-                yield return Frames(10);
+                yield return AutoplaySteps.Click(game.backBtn!);
+                yield return AutoplaySteps.Frames(10);
                 Console.WriteLine("free: left with " + game.item.doneIndexs);
                 yield return Finish(true);
                 yield break;
@@ -73,7 +73,7 @@ internal sealed class FreeAutoplay(FreeOptions options)
         }
         while (game.store is { ActiveSelf: true }) yield return null;
         // The automatic zoom settles, then the view turns slowly.
-        yield return Frames(120);
+        yield return AutoplaySteps.Frames(120);
         yield return Capture("complete.png");
         if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
         Console.WriteLine("free: finished, status " + game.item.status);
@@ -85,17 +85,17 @@ internal sealed class FreeAutoplay(FreeOptions options)
     /// <summary>Save target, then the picture in the chooser.</summary>
     private IEnumerator SavePicture(FreeGame game)
     {
-        yield return Click(game.share!.Find("Save")!);
-        yield return Frames(20);
+        yield return AutoplaySteps.Click(game.share!.Find("Save")!);
+        yield return AutoplaySteps.Frames(20);
         yield return Capture("chooser.png");
-        yield return Click(game.shareType!.Find("Picture")!);
-        yield return Frames(20);
+        yield return AutoplaySteps.Click(game.shareType!.Find("Picture")!);
+        yield return AutoplaySteps.Frames(20);
         Console.WriteLine("free: picture " + game.LastSavedPath);
         if (!options.Video) yield break;
-        yield return Click(game.share!.Find("Save")!);
-        yield return Frames(10);
-        yield return Click(game.shareType!.Find("Video")!);
-        yield return Frames(10);
+        yield return AutoplaySteps.Click(game.share!.Find("Save")!);
+        yield return AutoplaySteps.Frames(10);
+        yield return AutoplaySteps.Click(game.shareType!.Find("Video")!);
+        yield return AutoplaySteps.Frames(10);
         float started = Time.RealtimeSinceStartup;
         bool midShot = false;
         while (game.isRecording && Time.RealtimeSinceStartup - started < 600)
@@ -133,27 +133,7 @@ internal sealed class FreeAutoplay(FreeOptions options)
         yield return null;
     }
 
-    private static IEnumerator Click(SceneNode node)
-    {
-        var p = RectTransformUtility.ScreenBounds(node.RectTransform()).Center;
-        Pointer.PointerDown(p);
-        yield return null;
-        Pointer.PointerUp(p);
-        yield return null;
-    }
-
-    private IEnumerator Capture(string name)
-    {
-        if (options.CaptureDir == null) yield break;
-        yield return WaitForEndOfFrame.Instance;
-        Directory.CreateDirectory(options.CaptureDir);
-        Screenshots.Capture(Path.Combine(options.CaptureDir, name));
-    }
-
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++) yield return null;
-    }
+    private IEnumerator Capture(string name) => AutoplaySteps.Capture(options.CaptureDir, name);
 
     public IEnumerator Fail() => Finish(false);
 

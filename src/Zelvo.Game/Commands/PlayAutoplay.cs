@@ -28,7 +28,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
         }
         while (game.group.ChildCount == 0 && !(game.store is { ActiveSelf: false })) yield return null;
         // The loading overlay fades half a second after the model is read.
-        yield return Frames(60);
+        yield return AutoplaySteps.Frames(60);
         yield return Capture("start.png");
         if (options.Autoplay)
         {
@@ -39,7 +39,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
                 int before = game.items.ChildCount + game.group.ChildCount;
                 yield return DragFirst(game, !dragShot);
                 dragShot = true;
-                yield return Frames(3);
+                yield return AutoplaySteps.Frames(3);
                 if (game.items.ChildCount + game.group.ChildCount < before) placed++;
                 else if (++misses > 5)
                 {
@@ -50,8 +50,8 @@ internal sealed class PlayAutoplay(PlayOptions options)
             }
             Console.WriteLine("autoplay: placed " + placed + " pieces");
             while (game.continueBtn is not { ActiveInHierarchy: true }) yield return null;
-            yield return Frames(5);
-            yield return Click(game.continueBtn);
+            yield return AutoplaySteps.Frames(5);
+            yield return AutoplaySteps.Click(game.continueBtn);
         }
         // With or without autoplay: wait for the completion panel (a player may be building).
         while (game.complete is not { Node.ActiveInHierarchy: true } || game.IsLoading)
@@ -63,7 +63,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
             }
             yield return null;
         }
-        yield return Frames(30);
+        yield return AutoplaySteps.Frames(30);
         if (options.Screenshot != null) Screenshots.Capture(options.Screenshot);
         yield return Capture("complete.png");
         bool shown = game.complete?.Node.ActiveInHierarchy == true;
@@ -97,21 +97,12 @@ internal sealed class PlayAutoplay(PlayOptions options)
         yield return null;
     }
 
-    private static IEnumerator Click(SceneNode node)
-    {
-        var p = RectTransformUtility.ScreenBounds(node.RectTransform()).Center;
-        Pointer.PointerDown(p);
-        yield return null;
-        Pointer.PointerUp(p);
-        yield return null;
-    }
-
     private IEnumerator SaveMedia(GameController game)
     {
         game.complete?.Close();
-        yield return Frames(60);
+        yield return AutoplaySteps.Frames(60);
         game.OnSharePic(false);
-        yield return Frames(10);
+        yield return AutoplaySteps.Frames(10);
         Console.WriteLine("autoplay: picture " + game.LastSavedPath);
         game.OnShareVideo(false);
         float started = Time.RealtimeSinceStartup;
@@ -119,18 +110,7 @@ internal sealed class PlayAutoplay(PlayOptions options)
         Console.WriteLine("autoplay: video " + game.LastSavedPath);
     }
 
-    private IEnumerator Capture(string name)
-    {
-        if (options.CaptureDir == null) yield break;
-        yield return WaitForEndOfFrame.Instance;
-        Directory.CreateDirectory(options.CaptureDir);
-        Screenshots.Capture(Path.Combine(options.CaptureDir, name));
-    }
-
-    private static IEnumerator Frames(int n)
-    {
-        for (int i = 0; i < n; i++) yield return null;
-    }
+    private IEnumerator Capture(string name) => AutoplaySteps.Capture(options.CaptureDir, name);
 
     private IEnumerator Finish(bool ok)
     {

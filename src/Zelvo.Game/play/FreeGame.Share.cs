@@ -107,10 +107,7 @@ public sealed partial class FreeGame
     /// <summary>Writes the bytes to the share folder, announces the file and returns its path.</summary>
     public string SavePicToAndroid(string name, byte[] data)
     {
-        string folder = Constants.GetSharePath();
-        Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, data);
+        string path = GameController.WriteToShareFolder(name, data);
         LastSavedPath = path;
         ScanFile([path]);
         return path;

@@ -97,12 +97,19 @@ public sealed partial class GameController
     /// <summary>Writes the bytes to the share folder, announces the file and returns its path.</summary>
     public string SavePicToAndroid(string name, byte[] data)
     {
+        string path = WriteToShareFolder(name, data);
+        LastSavedPath = path;
+        ScanFile([path]);
+        return path;
+    }
+
+    /// <summary>Writes a capture into the share folder (made when missing) and returns its path.</summary>
+    internal static string WriteToShareFolder(string name, byte[] data)
+    {
         string folder = Constants.GetSharePath();
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, name);
         File.WriteAllBytes(path, data);
-        LastSavedPath = path;
-        ScanFile([path]);
         return path;
     }
 

@@ -17,18 +17,7 @@ public static class FreeGameLayout
         light.Node.LocalEulerAngles = new Vector3(50, -30, 0);
         RenderSettings.Skybox ??= MaterialLibrary.Get("SkyBox/SkyBox1");
 
-        var rig = new SceneNode("CameraRoot", root);
-        rig.LocalEulerAngles = GameScreenLayout.RigEuler;
-        var gameCameraNode = new SceneNode("GameCamera", rig);
-        gameCameraNode.LocalPosition = new Vector3(0, 0, -GameScreenLayout.CameraDistance);
-        var gameCamera = gameCameraNode.AddComponent<Camera>();
-        gameCamera.CullingMask = ~((1 << Layers.ItemHide) | (1 << Layers.UI));
-        gameCamera.ClearFlags = CameraClearFlags.SolidColor;
-        gameCamera.BackgroundColor = BuildBackground;
-        gameCamera.NearClipPlane = 0.1f;
-        gameCamera.FarClipPlane = 1000f;
-        var orbit = rig.AddComponent<RotateAndZoom>();
-        orbit.cameraRoot = rig;
+        var (gameCamera, _) = GameScreenLayout.BuildCameraRig(root, BuildBackground);
 
         new SceneNode("Level", root);
         new SceneNode("Floors", root);

@@ -18,18 +18,7 @@ public static class GameScreenLayout
         light.Node.LocalEulerAngles = new Vector3(50, -30, 0);
         RenderSettings.Skybox ??= MaterialLibrary.Get("SkyBox/SkyBox1");
 
-        var rig = new SceneNode("CameraRoot", root);
-        rig.LocalEulerAngles = RigEuler;
-        var gameCameraNode = new SceneNode("GameCamera", rig);
-        gameCameraNode.LocalPosition = new Vector3(0, 0, -CameraDistance);
-        var gameCamera = gameCameraNode.AddComponent<Camera>();
-        gameCamera.CullingMask = ~((1 << Layers.ItemHide) | (1 << Layers.UI));
-        gameCamera.ClearFlags = CameraClearFlags.SolidColor;
-        gameCamera.BackgroundColor = BuildBackground;
-        gameCamera.NearClipPlane = 0.1f;
-        gameCamera.FarClipPlane = 1000f;
-        var orbit = rig.AddComponent<RotateAndZoom>();
-        orbit.cameraRoot = rig;
+        var (gameCamera, orbit) = BuildCameraRig(root, BuildBackground);
 
         new SceneNode("Level", root);
         new SceneNode("Items", root);
@@ -55,6 +44,24 @@ public static class GameScreenLayout
         controller.selectMaterial = new Material(Shaders.UNLIT) { Name = "Select", Color = new Color(0.55f, 0.8f, 1f, 0.45f) };
         GameScreenUi.Build(root, controller);
         orbit.tips = controller.tips;
+    }
+
+    /// <summary>The orbiting camera rig both building screens share: "CameraRoot" turned by the rig angle, "GameCamera" at its distance.</summary>
+    internal static (Camera Camera, RotateAndZoom Orbit) BuildCameraRig(SceneNode root, Color background)
+    {
+        var rig = new SceneNode("CameraRoot", root);
+        rig.LocalEulerAngles = RigEuler;
+        var gameCameraNode = new SceneNode("GameCamera", rig);
+        gameCameraNode.LocalPosition = new Vector3(0, 0, -CameraDistance);
+        var gameCamera = gameCameraNode.AddComponent<Camera>();
+        gameCamera.CullingMask = ~((1 << Layers.ItemHide) | (1 << Layers.UI));
+        gameCamera.ClearFlags = CameraClearFlags.SolidColor;
+        gameCamera.BackgroundColor = background;
+        gameCamera.NearClipPlane = 0.1f;
+        gameCamera.FarClipPlane = 1000f;
+        var orbit = rig.AddComponent<RotateAndZoom>();
+        orbit.cameraRoot = rig;
+        return (gameCamera, orbit);
     }
 
     internal static void BuildRecorder(SceneNode root)
