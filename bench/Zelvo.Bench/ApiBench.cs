@@ -64,7 +64,7 @@ public static class ApiBench
 
     public static async Task<int> RunAsync(string[] args)
     {
-        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only and --no-seed shorten a run that
+        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only, --no-seed and --only shorten a run that
         // compares connection settings.
         int at = Array.IndexOf(args, "--postgres");
         string? postgres = at >= 0 && at + 1 < args.Length ? args[at + 1] : Environment.GetEnvironmentVariable("ZELVO_BENCH_POSTGRES");
@@ -88,6 +88,13 @@ public static class ApiBench
                 new("static_list", helloPort, "\"stat\":10000", Same(ApiLoad.RequestBytes("/static-list", helloPort, "{\"aid\":1,\"uid\":1}", null))),
             };
             foreach (var store in stores) targets.AddRange(store.Targets());
+            // --only a,b keeps hello and the targets whose names end in one of these (e.g. finish,sign) while iterating.
+            int only = Array.IndexOf(args, "--only");
+            if (only >= 0 && only + 1 < args.Length)
+            {
+                var suffixes = args[only + 1].Split(',');
+                targets.RemoveAll(t => t.Name != "hello" && !suffixes.Any(s => t.Name.EndsWith("_" + s, StringComparison.Ordinal)));
+            }
             var plan = new ApiLoadPlan(Warmup.TotalSeconds, Measure.TotalSeconds, Rounds, targets);
             // Rounds alternate the endpoints so that a change of the machine's load hits them alike;
             // each ratio is taken within one round, and the median of the rounds is reported.
