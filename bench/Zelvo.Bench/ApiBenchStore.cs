@@ -36,7 +36,8 @@ internal sealed class ApiBenchStore : IAsyncDisposable
         this.signers = signers;
     }
 
-    public static async Task<ApiBenchStore> StartAsync(string prefix, string dir, string? postgres, int connections, int signerCount)
+    public static async Task<ApiBenchStore> StartAsync(string prefix, string dir, string? postgres, int connections, int signerCount,
+        TimeSpan? readCacheLifetime = null)
     {
         string? schema = null, storeConnection = null;
         if (postgres != null)
@@ -51,6 +52,7 @@ internal sealed class ApiBenchStore : IAsyncDisposable
             PostgresConnection = storeConnection,
             // High enough never to refuse the benchmark's players, yet every claim still goes through the limiter.
             RegistrationsPerMinute = 100_000, RewardClaimsPerMinute = 10_000_000,
+            ReadCacheLifetime = readCacheLifetime ?? ServerOptions.DefaultReadCacheLifetime,
         });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
         var players = new List<(int, string)>();

@@ -50,7 +50,9 @@ public sealed class ServerOptions
     /// (<c>HotReads/PlayerReadCache</c>). This instance's own writes are seen at once; a change another instance
     /// sharing the database makes is seen here at most this long after it. Zero reads the store every time.
     /// </summary>
-    public TimeSpan ReadCacheLifetime { get; init; } = TimeSpan.FromSeconds(1);
+    public TimeSpan ReadCacheLifetime { get; init; } = DefaultReadCacheLifetime;
+
+    public static readonly TimeSpan DefaultReadCacheLifetime = TimeSpan.FromSeconds(1);
 
     /// <summary>Largest accepted request body in bytes.</summary>
     public int MaxBodyBytes { get; init; } = 8 * 1024;
