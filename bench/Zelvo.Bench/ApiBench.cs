@@ -64,19 +64,21 @@ public static class ApiBench
 
     public static async Task<int> RunAsync(string[] args)
     {
-        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only, --no-seed and --only shorten a run that
-        // compares connection settings.
+        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only, --no-seed and --only shorten a run
+        // that compares settings.
         int at = Array.IndexOf(args, "--postgres");
         string? postgres = at >= 0 && at + 1 < args.Length ? args[at + 1] : Environment.GetEnvironmentVariable("ZELVO_BENCH_POSTGRES");
         bool pgOnly = args.Contains("--pg-only") && !string.IsNullOrWhiteSpace(postgres), seeding = !args.Contains("--no-seed");
+        // --no-read-cache: the servers read the store on every call, to compare with the cached reads.
+        TimeSpan? readCache = args.Contains("--no-read-cache") ? TimeSpan.Zero : null;
         if (string.IsNullOrWhiteSpace(postgres)) Console.WriteLine("no PostgreSQL given (--postgres CONN or ZELVO_BENCH_POSTGRES): SQLite only");
         string dir = Directory.CreateTempSubdirectory("zelvo-api-bench-").FullName;
         var stores = new List<ApiBenchStore>();
         try
         {
-            if (!pgOnly) stores.Add(await ApiBenchStore.StartAsync("sqlite", Path.Combine(dir, "sqlite"), null, Connections, Signers));
+            if (!pgOnly) stores.Add(await ApiBenchStore.StartAsync("sqlite", Path.Combine(dir, "sqlite"), null, Connections, Signers, readCache));
             if (!string.IsNullOrWhiteSpace(postgres))
-                stores.Add(await ApiBenchStore.StartAsync("pg", Path.Combine(dir, "pg"), postgres, Connections, Signers));
+                stores.Add(await ApiBenchStore.StartAsync("pg", Path.Combine(dir, "pg"), postgres, Connections, Signers, readCache));
             byte[] listAnswer = await stores[0].ListAnswerAsync();
             // The list's answer from memory: what a body of its size costs the machine without any work behind it.
             await using var hello = await StartHelloAsync(listAnswer);
@@ -88,12 +90,12 @@ public static class ApiBench
                 new("static_list", helloPort, "\"stat\":10000", Same(ApiLoad.RequestBytes("/static-list", helloPort, "{\"aid\":1,\"uid\":1}", null))),
             };
             foreach (var store in stores) targets.AddRange(store.Targets());
-            // --only a,b keeps hello and the targets whose names end in one of these (e.g. finish,sign) while iterating.
+            // --only NAME,NAME… keeps those targets (and hello, the base of every ratio): for profiling one of them.
             int only = Array.IndexOf(args, "--only");
             if (only >= 0 && only + 1 < args.Length)
             {
-                var suffixes = args[only + 1].Split(',');
-                targets.RemoveAll(t => t.Name != "hello" && !suffixes.Any(s => t.Name.EndsWith("_" + s, StringComparison.Ordinal)));
+                var kept = args[only + 1].Split(',');
+                targets.RemoveAll(t => t.Name != "hello" && !kept.Contains(t.Name));
             }
             var plan = new ApiLoadPlan(Warmup.TotalSeconds, Measure.TotalSeconds, Rounds, targets);
             // Rounds alternate the endpoints so that a change of the machine's load hits them alike;
