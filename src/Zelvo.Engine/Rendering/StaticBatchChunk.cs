@@ -126,29 +126,69 @@ internal sealed class StaticBatchChunk
     /// <summary>Something of an entry's look here changed (a stud hidden or seen again): build again this frame.</summary>
     public void MarkDirty() => dirty = true;
 
+    /// <summary>
+    /// Brings the merged mesh up to date with its entries. Only its bounds and its list of forms are made now;
+    /// each form is baked when the renderer first picks it (<see cref="StudLevels.Prepare"/>), so a landing
+    /// bakes the one form drawn at this zoom, not all four.
+    /// </summary>
     public void RebuildIfDirty(StaticBatch batch)
     {
         if (!dirty) return;
         dirty = false;
         node.SetActive(Entries.Count > 0);
+        stale.Clear();
         if (Entries.Count == 0)
         {
             Fill(full, i => null);
             foreach (var form in forms) Fill(form.Mesh, i => null);
             return;
         }
-        Fill(full, i => Entries[i].Mesh);
-        if (Key.StudDiameter <= 0) { full.StudLevels = null; return; }
+        if (Key.StudDiameter <= 0)
+        {
+            Fill(full, i => Entries[i].Mesh);
+            full.StudLevels = null;
+            return;
+        }
         // The forms the first piece offers; a piece without one of them lends its full mesh.
         var offered = Entries[0].Mesh.StudLevels!.Forms;
         while (forms.Count < offered.Count) forms.Add(new StudForm(0, true, new Mesh(full.Name)));
         for (int k = 0; k < offered.Count; k++)
         {
-            var (segments, sides) = (offered[k].Segments, offered[k].Sides);
-            forms[k] = new StudForm(segments, sides, forms[k].Mesh);
-            Fill(forms[k].Mesh, i => FormOf(Entries[i].Mesh, segments, sides));
+            forms[k] = new StudForm(offered[k].Segments, offered[k].Sides, forms[k].Mesh);
+            stale.Add(forms[k].Mesh);
         }
-        full.StudLevels = new StudLevels(Key.StudDiameter, forms.Take(offered.Count));
+        stale.Add(full);
+        // What the frame's fingerprint and culling read of the full mesh holds before it is baked.
+        full.MarkChanged();
+        full.Bounds = EntriesBounds();
+        full.StudLevels = new StudLevels(Key.StudDiameter, forms.Take(offered.Count)) { Prepare = Bake };
+    }
+
+    private readonly HashSet<Mesh> stale = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Bakes <paramref name="mesh"/> (the full mesh or one of its forms) if the entries changed since it was last baked.</summary>
+    private void Bake(Mesh mesh)
+    {
+        if (!stale.Remove(mesh)) return;
+        if (mesh == full) { Fill(full, i => Entries[i].Mesh); return; }
+        foreach (var form in forms)
+            if (form.Mesh == mesh)
+            {
+                var (segments, sides) = (form.Segments, form.Sides);
+                Fill(mesh, i => FormOf(Entries[i].Mesh, segments, sides));
+                return;
+            }
+    }
+
+    private Bounds EntriesBounds()
+    {
+        var box = new BoxF(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var e in Entries)
+        {
+            var b = e.Mesh.Bounds;
+            box = box.Union(new BoxF(b.Min, b.Max).Transformed(e.Relative));
+        }
+        return Bounds.FromMinMax(box.Min, box.Max);
     }
 
     private static Mesh FormOf(Mesh mesh, int segments, bool sides)
@@ -163,6 +203,7 @@ internal sealed class StaticBatchChunk
     /// Bakes each entry's mesh (from <paramref name="source"/>) into the batch's space as one mesh, leaving out
     /// the studs another piece hides: a piece whose studs are all hidden lends its form without studs.
     /// </summary>
+
     private void Fill(Mesh target, Func<int, Mesh?> source)
     {
         Mesh? Drawn(int i)
@@ -217,9 +258,37 @@ internal sealed class StaticBatchChunk
                 return remap[index] = at;
             }
         }
+        vo = Weld(v, n, t, vo, io);
         target.Vertices = vo == v.Length ? v : v[..vo];
         target.Normals = vo == n.Length ? n : n[..vo];
         target.Triangles = io == t.Length ? t : t[..io];
+    }
+
+    private readonly Dictionary<(Vector3, Vector3), int> welded = new();
+
+    /// <summary>
+    /// Makes vertices equal in place and normal one (the faces of a piece's top cells meet at shared corners,
+    /// and so do the tops of neighbours), so the renderer shades each once; returns the vertices kept.
+    /// </summary>
+    private int Weld(Vector3[] v, Vector3[] n, int[] t, int vertices, int indices)
+    {
+        welded.Clear();
+        welded.EnsureCapacity(vertices);
+        var to = new int[vertices];
+        int kept = 0;
+        for (int i = 0; i < vertices; i++)
+        {
+            if (!welded.TryGetValue((v[i], n[i]), out int at))
+            {
+                at = kept++;
+                welded[(v[i], n[i])] = at;
+                v[at] = v[i];
+                n[at] = n[i];
+            }
+            to[i] = at;
+        }
+        for (int k = 0; k < indices; k++) t[k] = to[t[k]];
+        return kept;
     }
 
     public void Release()
