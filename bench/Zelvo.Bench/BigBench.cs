@@ -100,6 +100,7 @@ public static class BigBench
         var bound = new List<double>();
         for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, bound);
         Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a lower-bound drag frame");
+        merge.Remove();
 
         game.Back();
         return new Figures(pieces, idle, drag, landing, bound, merge);
