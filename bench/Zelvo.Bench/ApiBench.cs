@@ -25,7 +25,7 @@ public static class ApiBench
 {
     const int Connections = 64, Rounds = 5;
     /// <summary>Players made for the first sign-ins, per store: more than the sign-in target sends in all its runs.</summary>
-    const int Signers = 200_000;
+    const int Signers = 600_000;
     static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2), Measure = TimeSpan.FromSeconds(2);
 
     static double Median(IEnumerable<double> values)
@@ -64,19 +64,21 @@ public static class ApiBench
 
     public static async Task<int> RunAsync(string[] args)
     {
-        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only and --no-seed shorten a run that
-        // compares connection settings.
+        // --postgres CONN (or ZELVO_BENCH_POSTGRES) adds PostgreSQL; --pg-only, --no-seed and --only shorten a run
+        // that compares settings.
         int at = Array.IndexOf(args, "--postgres");
         string? postgres = at >= 0 && at + 1 < args.Length ? args[at + 1] : Environment.GetEnvironmentVariable("ZELVO_BENCH_POSTGRES");
         bool pgOnly = args.Contains("--pg-only") && !string.IsNullOrWhiteSpace(postgres), seeding = !args.Contains("--no-seed");
+        // --no-read-cache: the servers read the store on every call, to compare with the cached reads.
+        TimeSpan? readCache = args.Contains("--no-read-cache") ? TimeSpan.Zero : null;
         if (string.IsNullOrWhiteSpace(postgres)) Console.WriteLine("no PostgreSQL given (--postgres CONN or ZELVO_BENCH_POSTGRES): SQLite only");
         string dir = Directory.CreateTempSubdirectory("zelvo-api-bench-").FullName;
         var stores = new List<ApiBenchStore>();
         try
         {
-            if (!pgOnly) stores.Add(await ApiBenchStore.StartAsync("sqlite", Path.Combine(dir, "sqlite"), null, Connections, Signers));
+            if (!pgOnly) stores.Add(await ApiBenchStore.StartAsync("sqlite", Path.Combine(dir, "sqlite"), null, Connections, Signers, readCache));
             if (!string.IsNullOrWhiteSpace(postgres))
-                stores.Add(await ApiBenchStore.StartAsync("pg", Path.Combine(dir, "pg"), postgres, Connections, Signers));
+                stores.Add(await ApiBenchStore.StartAsync("pg", Path.Combine(dir, "pg"), postgres, Connections, Signers, readCache));
             byte[] listAnswer = await stores[0].ListAnswerAsync();
             // The list's answer from memory: what a body of its size costs the machine without any work behind it.
             await using var hello = await StartHelloAsync(listAnswer);
@@ -88,6 +90,13 @@ public static class ApiBench
                 new("static_list", helloPort, "\"stat\":10000", Same(ApiLoad.RequestBytes("/static-list", helloPort, "{\"aid\":1,\"uid\":1}", null))),
             };
             foreach (var store in stores) targets.AddRange(store.Targets());
+            // --only NAME,NAME… keeps those targets (and hello, the base of every ratio): for profiling one of them.
+            int only = Array.IndexOf(args, "--only");
+            if (only >= 0 && only + 1 < args.Length)
+            {
+                var kept = args[only + 1].Split(',');
+                targets.RemoveAll(t => t.Name != "hello" && !kept.Contains(t.Name));
+            }
             var plan = new ApiLoadPlan(Warmup.TotalSeconds, Measure.TotalSeconds, Rounds, targets);
             // Rounds alternate the endpoints so that a change of the machine's load hits them alike;
             // each ratio is taken within one round, and the median of the rounds is reported.

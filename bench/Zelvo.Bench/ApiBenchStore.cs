@@ -36,7 +36,8 @@ internal sealed class ApiBenchStore : IAsyncDisposable
         this.signers = signers;
     }
 
-    public static async Task<ApiBenchStore> StartAsync(string prefix, string dir, string? postgres, int connections, int signerCount)
+    public static async Task<ApiBenchStore> StartAsync(string prefix, string dir, string? postgres, int connections, int signerCount,
+        TimeSpan? readCacheLifetime = null)
     {
         string? schema = null, storeConnection = null;
         if (postgres != null)
@@ -51,6 +52,7 @@ internal sealed class ApiBenchStore : IAsyncDisposable
             PostgresConnection = storeConnection,
             // High enough never to refuse the benchmark's players, yet every claim still goes through the limiter.
             RegistrationsPerMinute = 100_000, RewardClaimsPerMinute = 10_000_000,
+            ReadCacheLifetime = readCacheLifetime ?? ServerOptions.DefaultReadCacheLifetime,
         });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
         var players = new List<(int, string)>();
@@ -71,8 +73,10 @@ internal sealed class ApiBenchStore : IAsyncDisposable
         return await response.Content.ReadAsByteArrayAsync();
     }
 
-    string PlayerBody(int w) => $"{{\"aid\":1,\"uid\":{players[w].Uid}}}";
-    string ListBody(int w) => $"{{\"aid\":1,\"uid\":{players[w].Uid},\"page\":1,\"cid\":1,\"ctype\":4,\"stype\":1,\"mid\":0,\"mtid\":0}}";
+    static string PlayerBody(string uid) => $"{{\"aid\":1,\"uid\":{uid}}}";
+    static string ListBody(string uid) => $"{{\"aid\":1,\"uid\":{uid},\"page\":1,\"cid\":1,\"ctype\":4,\"stype\":1,\"mid\":0,\"mtid\":0}}";
+    string PlayerBody(int w) => PlayerBody(players[w].Uid.ToString(CultureInfo.InvariantCulture));
+    string ListBody(int w) => ListBody(players[w].Uid.ToString(CultureInfo.InvariantCulture));
     string FinishBody(int w) => $"{{\"aid\":1,\"uid\":{players[w].Uid},\"scid\":1001}}";
 
     public IEnumerable<ApiLoadTarget> Targets()
@@ -83,6 +87,15 @@ internal sealed class ApiBenchStore : IAsyncDisposable
         yield return Each("score", ApiPaths.URL_GET_SCORES, PlayerBody);
         yield return Each("list", ApiPaths.URL_GET_LIST, ListBody);
         yield return Each("sign_state", ApiPaths.URL_GET_SIGN_IN_INFO, PlayerBody);
+        // The same reads of players not read lately: each request a different player of the sign-in crowd, so the
+        // server's read cache never holds the player and every request reads the store (each cold target starts at
+        // its own place in the crowd; a player comes round again only after much of the crowd, seconds later).
+        ApiLoadTarget Cold(int index, string name, string path, string body) =>
+            new($"{prefix}_{name}_cold", Port, Ok, [], new ApiLoadSeries(players.Count, path, SignerToken, body,
+                [.. signers.Skip(index * signers.Count / 3), .. signers.Take(index * signers.Count / 3)]));
+        yield return Cold(0, "score", ApiPaths.URL_GET_SCORES, PlayerBody("{uid}"));
+        yield return Cold(1, "list", ApiPaths.URL_GET_LIST, ListBody("{uid}"));
+        yield return Cold(2, "sign_state", ApiPaths.URL_GET_SIGN_IN_INFO, PlayerBody("{uid}"));
         // Finishes again of a stage each player finished in the warm-up: a replay reward, its ledger row, the limiter.
         yield return Each("finish", ApiPaths.URL_SUBMIT_COMPLETE, FinishBody);
         // First sign-ins: each request a player who has not signed today.

@@ -45,6 +45,15 @@ public sealed class ServerOptions
     /// <summary>Analytics events allowed per player per minute (the game sends one at start and one at quit).</summary>
     public int EventsPerMinute { get; init; } = 30;
 
+    /// <summary>
+    /// How long a player's row and model-list marks read by this instance are answered from its memory
+    /// (<c>HotReads/PlayerReadCache</c>). This instance's own writes are seen at once; a change another instance
+    /// sharing the database makes is seen here at most this long after it. Zero reads the store every time.
+    /// </summary>
+    public TimeSpan ReadCacheLifetime { get; init; } = DefaultReadCacheLifetime;
+
+    public static readonly TimeSpan DefaultReadCacheLifetime = TimeSpan.FromSeconds(1);
+
     /// <summary>Largest accepted request body in bytes.</summary>
     public int MaxBodyBytes { get; init; } = 8 * 1024;
 

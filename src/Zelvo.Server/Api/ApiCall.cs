@@ -18,6 +18,10 @@ public sealed class ApiServices(IStore store, ServerOptions options, ServerClock
     public AssetUrls Urls { get; } = urls;
     public ModelCatalog Models { get; } = models;
     public DailyChallenges Daily { get; } = daily;
+
+    /// <summary>The caller's row for an endpoint that only shows it: from this instance's read cache when it has one.</summary>
+    internal Task<PlayerRow?> ShownPlayerAsync(int uid) =>
+        Store is ReadCachingStore cached ? cached.ShownPlayerAsync(uid) : Store.GetPlayerAsync(uid);
 }
 
 /// <summary>One call that passed the pipeline: the parsed body and the player it comes from (none for registration).</summary>
@@ -41,6 +45,11 @@ public enum ApiAccess
     Anonymous,
     /// <summary>A player, whose stored row the handler reads (<see cref="ApiCall{TRequest}.Player"/>).</summary>
     Player,
+    /// <summary>
+    /// A player whose row the handler only shows (balance, sign-in state, islands) and decides nothing by: the row
+    /// may come from this instance's read cache (<see cref="ServerOptions.ReadCacheLifetime"/>).
+    /// </summary>
+    PlayerRowShown,
     /// <summary>A player, of whom the handler needs only the uid: no read of the row when the token was checked from memory.</summary>
     PlayerWithoutRow,
 }

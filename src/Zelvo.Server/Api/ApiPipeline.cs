@@ -31,7 +31,8 @@ public static class ApiPipeline
         }
         if (bucket != RateBucket.None)
             endpoint.AddEndpointFilter(new RateLimitFilter(bucket)).Produces<BaseResponseBean>(429, "application/json");
-        if (access == ApiAccess.Player) endpoint.AddEndpointFilter(PlayerRowFilter.Instance);
+        if (access == ApiAccess.Player) endpoint.AddEndpointFilter(PlayerRowFilter.Fresh);
+        else if (access == ApiAccess.PlayerRowShown) endpoint.AddEndpointFilter(PlayerRowFilter.Shown);
         return endpoint;
     }
 

@@ -13,7 +13,7 @@ internal static class IslandEndpoints
 
     public static RouteGroupBuilder MapIslands(this RouteGroupBuilder api)
     {
-        api.MapApi<BaseRequestBean, IslandInfoListResponseBean>(ApiPaths.URL_GET_ISLAND_LIST, ListAsync);
+        api.MapApi<BaseRequestBean, IslandInfoListResponseBean>(ApiPaths.URL_GET_ISLAND_LIST, ListAsync, ApiAccess.PlayerRowShown);
         api.MapApi<NextLandRequestBean, BaseResponseBean>(ApiPaths.URL_ENTER_ISLAND, EnterAsync);
         api.MapApi<NextLandRequestBean, BaseResponseBean>(ApiPaths.URL_GET_NEXT_ISLAND, NextAsync);
         api.MapApi<SignInfoRequestBean, DataResponseBean<SignDateScheme<DateSchemes>>>(ApiPaths.URL_GET_SIGN_INFO, MonthAsync);

@@ -11,8 +11,8 @@ internal static class UserEndpoints
     {
         api.MapApi<UserInfoReqBean, DataResponseBean<UserInfoData>>(ApiPaths.URL_GET_USER_INFO, RegisterAsync,
             ApiAccess.Anonymous, RateBucket.Registration);
-        api.MapApi<BaseRequestBean, DataResponseBean<Score>>(ApiPaths.URL_GET_SCORES, ScoreAsync);
-        api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_GET_SIGN_IN_INFO, SignStateAsync);
+        api.MapApi<BaseRequestBean, DataResponseBean<Score>>(ApiPaths.URL_GET_SCORES, ScoreAsync, ApiAccess.PlayerRowShown);
+        api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_GET_SIGN_IN_INFO, SignStateAsync, ApiAccess.PlayerRowShown);
         api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_SIGN_IN, SignAsync, bucket: RateBucket.RewardClaim);
         return api;
     }

@@ -7,6 +7,7 @@ using Zelvo.Server.Api;
 using Zelvo.Server.Api.Access;
 using Zelvo.Server.Content;
 using Zelvo.Server.Files;
+using Zelvo.Server.HotReads;
 using Zelvo.Server.Storage;
 
 namespace Zelvo.Server.Hosting;
@@ -40,9 +41,9 @@ public sealed class ServerHost : IAsyncDisposable
     {
         Directory.CreateDirectory(options.DataDir);
         var catalogue = options.Catalogue ?? CatalogueJson.Load(options.PackDir);
-        IStore store = string.IsNullOrWhiteSpace(options.PostgresConnection)
+        IStore store = new ReadCachingStore(string.IsNullOrWhiteSpace(options.PostgresConnection)
             ? SqlStore.Sqlite(Path.Combine(options.DataDir, "zelvo-server.db"))
-            : SqlStore.Postgres(options.PostgresConnection);
+            : SqlStore.Postgres(options.PostgresConnection), new PlayerReadCache(options.ReadCacheLifetime));
         try
         {
             await store.MigrateAsync(ct);

@@ -37,11 +37,13 @@ internal sealed class BodyUidFilter : IEndpointFilter
 
 /// <summary>
 /// Reads the caller's stored row before a handler that needs it, when the access check did not read it already
-/// (its token was checked from memory).
+/// (its token was checked from memory): from the store for a handler that decides by it, through the read cache
+/// for one that only shows it.
 /// </summary>
-internal sealed class PlayerRowFilter : IEndpointFilter
+internal sealed class PlayerRowFilter(bool shown) : IEndpointFilter
 {
-    public static readonly PlayerRowFilter Instance = new();
+    public static readonly PlayerRowFilter Fresh = new(shown: false);
+    public static readonly PlayerRowFilter Shown = new(shown: true);
 
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
@@ -49,7 +51,8 @@ internal sealed class PlayerRowFilter : IEndpointFilter
         var caller = http.Features.GetRequiredFeature<Caller>();
         if (caller.Row == null)
         {
-            caller.Row = await http.RequestServices.GetRequiredService<ApiServices>().Store.GetPlayerAsync(caller.Uid);
+            var services = http.RequestServices.GetRequiredService<ApiServices>();
+            caller.Row = await (shown ? services.ShownPlayerAsync(caller.Uid) : services.Store.GetPlayerAsync(caller.Uid));
             if (caller.Row == null) return ApiReply.Unauthorized;
         }
         return await next(context);

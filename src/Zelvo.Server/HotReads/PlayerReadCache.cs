@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using Zelvo.Server.Storage;
+
+namespace Zelvo.Server.HotReads;
+
+/// <summary>
+/// What players last read about themselves, kept in this process for a short <see cref="Lifetime"/>: their row
+/// (balance, progress, sign-in state) and the marks of the model-list pages they looked at. Every write this
+/// process makes for a player forgets that player's entries once it is done (<see cref="Forget"/>), so a player
+/// always reads their own writes through this instance at once. Another instance sharing the database cannot
+/// reach this memory: what it changes is seen here once the entry's lifetime runs out, which bounds that staleness.
+/// </summary>
+/// <remarks>
+/// A read that was already under way when a write finished must not keep what it read before the write: each
+/// player's slot counts the writes that forgot it, a read notes the count before it asks the store, and keeps its
+/// result only when the count is still the same. Entries are timed from the start of the read that filled them.
+/// </remarks>
+internal sealed class PlayerReadCache(TimeSpan lifetime)
+{
+    /// <summary>Slots kept at most; past it the memory starts again (a slot is made only for a stored player's read).</summary>
+    internal const int MaxKept = 100_000;
+
+    /// <summary>List pages whose marks are kept per player.</summary>
+    const int PagesKept = 4;
+
+    readonly long lifetimeMs = (long)lifetime.TotalMilliseconds;
+    volatile ConcurrentDictionary<int, Slot> slots = new();
+    // Counted here: the dictionary's own count takes every one of its locks.
+    int kept;
+    // The newest catalogue fingerprint a fresh read saw: marks read under an older one are not answered from memory,
+    // so that after another instance seeds a new catalogue the model list never sees two catalogues at once for long.
+    volatile string? fingerprint;
+
+    public TimeSpan Lifetime => lifetime;
+
+    /// <summary>Whether anything is kept at all (a lifetime of zero turns the cache off).</summary>
+    public bool Enabled => lifetimeMs > 0;
+
+    /// <summary>The player's row, from memory when read less than a lifetime ago.</summary>
+    public async Task<PlayerRow?> PlayerAsync(int uid, Func<int, Task<PlayerRow?>> read)
+    {
+        if (!Enabled) return await read(uid);
+        var slot = SlotOf(uid);
+        long now = Environment.TickCount64;
+        int version;
+        lock (slot)
+        {
+            if (slot.Row != null && now - slot.RowAt < lifetimeMs) return slot.Row;
+            version = slot.Version;
+        }
+        return Keep(slot, version, now, await read(uid));
+    }
+
+    /// <summary>A row just read from the store, kept for the reads after it.</summary>
+    public async Task<PlayerRow?> FreshPlayerAsync(int uid, Func<int, Task<PlayerRow?>> read)
+    {
+        if (!Enabled) return await read(uid);
+        var slot = SlotOf(uid);
+        long now = Environment.TickCount64;
+        int version;
+        lock (slot) version = slot.Version;
+        return Keep(slot, version, now, await read(uid));
+    }
+
+    PlayerRow? Keep(Slot slot, int version, long readAt, PlayerRow? row)
+    {
+        if (row == null) return null;
+        if (row.SeedFingerprint != null) fingerprint = row.SeedFingerprint;
+        lock (slot)
+        {
+            if (slot.Version == version) (slot.Row, slot.RowAt) = (row, readAt);
+        }
+        return row;
+    }
+
+    /// <summary>The player's marks among <paramref name="scids"/>, from memory when read less than a lifetime ago.</summary>
+    public async Task<ModelMarks> MarksAsync(int uid, ReadOnlyMemory<int> scids, Func<int, ReadOnlyMemory<int>, Task<ModelMarks>> read)
+    {
+        if (!Enabled) return await read(uid, scids);
+        var slot = SlotOf(uid);
+        long now = Environment.TickCount64;
+        int version;
+        lock (slot)
+        {
+            foreach (var page in slot.Pages)
+            {
+                if (page.Scids != null && now - page.ReadAt < lifetimeMs && page.Marks.Fingerprint == fingerprint
+                    && scids.Span.SequenceEqual(page.Scids))
+                    return page.Marks;
+            }
+            version = slot.Version;
+        }
+        var marks = await read(uid, scids);
+        fingerprint = marks.Fingerprint;
+        lock (slot)
+        {
+            if (slot.Version == version)
+            {
+                slot.Pages[slot.NextPage] = new KeptPage(scids.ToArray(), marks, now);
+                slot.NextPage = (slot.NextPage + 1) % PagesKept;
+            }
+        }
+        return marks;
+    }
+
+    /// <summary>Notes the fingerprint of a catalogue just read from the store.</summary>
+    public void SawFingerprint(string seedFingerprint) => fingerprint = seedFingerprint;
+
+    /// <summary>Forgets what is kept of a player; called once a write for the player is done (or failed).</summary>
+    public void Forget(int uid)
+    {
+        if (!slots.TryGetValue(uid, out var slot)) return;
+        lock (slot)
+        {
+            slot.Version++;
+            slot.Row = null;
+            Array.Clear(slot.Pages);
+        }
+    }
+
+    /// <summary>
+    /// Forgets everything (a new catalogue). Reads under way keep their results in the slots they hold, which
+    /// nobody looks at any more.
+    /// </summary>
+    public void ForgetAll()
+    {
+        slots = new ConcurrentDictionary<int, Slot>();
+        Interlocked.Exchange(ref kept, 0);
+    }
+
+    Slot SlotOf(int uid)
+    {
+        var current = slots;
+        if (current.TryGetValue(uid, out var slot)) return slot;
+        var made = new Slot();
+        slot = current.GetOrAdd(uid, made);
+        if (slot == made && Interlocked.Increment(ref kept) > MaxKept) ForgetAll();
+        return slot;
+    }
+
+    sealed class Slot
+    {
+        public int Version;
+        public PlayerRow? Row;
+        public long RowAt;
+        public readonly KeptPage[] Pages = new KeptPage[PagesKept];
+        public int NextPage;
+    }
+
+    readonly record struct KeptPage(int[]? Scids, ModelMarks Marks, long ReadAt);
+}
