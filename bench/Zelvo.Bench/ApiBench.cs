@@ -25,7 +25,7 @@ public static class ApiBench
 {
     const int Connections = 64, Rounds = 5;
     /// <summary>Players made for the first sign-ins, per store: more than the sign-in target sends in all its runs.</summary>
-    const int Signers = 200_000;
+    const int Signers = 600_000;
     static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2), Measure = TimeSpan.FromSeconds(2);
 
     static double Median(IEnumerable<double> values)

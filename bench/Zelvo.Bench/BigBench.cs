@@ -15,7 +15,7 @@ namespace Zelvo.Bench;
 /// </summary>
 public static class BigBench
 {
-    static readonly int[] Sizes = [1000, 2000, 5000];
+    static int[] Sizes = [1000, 2000, 5000];
     const int Drags = 6;
     const int IdleFrames = 60;
     /// <summary>Pieces left in the tray for the timed drags (two rounds of drags and a few over).</summary>
@@ -30,6 +30,9 @@ public static class BigBench
     {
         int shotsArg = Array.IndexOf(args, "--shots");
         if (shotsArg >= 0 && shotsArg + 1 < args.Length) shots = Directory.CreateDirectory(args[shotsArg + 1]).FullName;
+        // `--sizes 5000` (or `1000,5000`) measures only those sizes, for a short run while trying something.
+        int sizesArg = Array.IndexOf(args, "--sizes");
+        if (sizesArg >= 0 && sizesArg + 1 < args.Length) Sizes = args[sizesArg + 1].Split(',').Select(int.Parse).ToArray();
         using var bench = BenchGame.Prepare("big");
         if (bench == null) return 1;
         try
@@ -88,7 +91,7 @@ public static class BigBench
         var landing = new List<double>();
         for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, drag, landing);
         Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a drag frame");
-        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes");
+        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces");
 
         var merge = MergedLowerBound.Apply(game.level!);
         if (SceneNode.FindNode("GameCamera")!.GetComponent<PostProcessOutlineRenderer>() is { } outline) outline.Enabled = false;
@@ -97,6 +100,7 @@ public static class BigBench
         var bound = new List<double>();
         for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, bound);
         Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a lower-bound drag frame");
+        merge.Remove();
 
         game.Back();
         return new Figures(pieces, idle, drag, landing, bound, merge);

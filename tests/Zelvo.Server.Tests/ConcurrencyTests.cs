@@ -159,4 +159,40 @@ public class ConcurrencyTests(ServerFixture fixture) : IClassFixture<ServerFixtu
         if (kind == "cabinet")
             Assert.Single(await server.Store.ListUserCabinetsAsync(player.Uid, new Storage.PageSlice(0, 10)), c => c.Scid == 1001);
     }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Claims_of_many_players_at_once_each_count_once_and_a_failing_one_fails_alone(string backend)
+    {
+        var server = await fixture.GetAsync(backend);
+        var store = server.Store;
+        var rewards = EconomyRules.SignCycleRewards;
+        var uids = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => store.CreatePlayerAsync("claimer" + i, "-", 0)));
+        const int Nobody = int.MaxValue - 7;
+
+        // Three days: each player finishes one stage twice and signs in, all at once with every other player, and
+        // among them a sign-in of a player who does not exist, which must fail without taking anyone's claim along.
+        for (int day = 0; day < 3; day++)
+        {
+            int today = 20_000 + day, scid = 1001 + day;
+            var finishes = uids.SelectMany(u => Enumerable.Range(0, 2).Select(_ =>
+                Task.Run(() => store.FinishAsync(u, scid, EconomyRules.StageReward, EconomyRules.StageReplayReward, 0)))).ToList();
+            var signs = uids.Select(u => Task.Run(() => store.SignAsync(u, today, rewards, 0))).ToList();
+            var nobody = Task.Run(() => store.SignAsync(Nobody, today, rewards, 0));
+
+            await Assert.ThrowsAnyAsync<Exception>(() => nobody);
+            var finished = await Task.WhenAll(finishes);
+            var signed = await Task.WhenAll(signs);
+            Assert.Equal(uids.Length, finished.Count(f => f.First && f.Paid == EconomyRules.StageReward));
+            Assert.Equal(uids.Length, finished.Count(f => !f.First && f.Paid == EconomyRules.StageReplayReward));
+            Assert.All(signed, s => Assert.Equal((Storage.SignOutcomeKind.Signed, day + 1, rewards[day]), (s.Kind, s.Count, s.Paid)));
+        }
+
+        int expected = 3 * (EconomyRules.StageReward + EconomyRules.StageReplayReward) + rewards[0] + rewards[1] + rewards[2];
+        foreach (int uid in uids)
+        {
+            Assert.Equal(expected, (await store.GetPlayerAsync(uid))!.Balance);
+            Assert.Equal(expected, await store.LedgerSumAsync(uid));
+        }
+    }
 }

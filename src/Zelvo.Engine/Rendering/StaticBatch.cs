@@ -8,7 +8,8 @@ namespace Zelvo.Engine;
 /// joins once it has kept its place (relative to this node), mesh, material, layer and visibility for
 /// <see cref="SettleFrames"/> drawn frames; the first change takes it out again, in the same frame, and it is
 /// drawn on its own until it settles anew (a piece that is dragged, hidden, replayed or shown in another look).
-/// Merged meshes are bounded in size, so a piece that joins or leaves rebuilds one of them, never the model.
+/// Merged meshes are bounded in size, so a piece that joins or leaves rebuilds one of them, never the model,
+/// and leave out the studs another merged piece's body holds (<see cref="StudCover"/>).
 /// They keep the lighter stud forms of their pieces' meshes, chosen like any mesh's.
 /// </summary>
 public sealed class StaticBatch : Component
@@ -17,6 +18,7 @@ public sealed class StaticBatch : Component
     private readonly Dictionary<MeshRenderer, StaticBatchEntry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatchEntry> order = new();
     private readonly List<StaticBatchChunk> chunks = new();
+    private readonly StudCover cover = new();
     private SceneNode? holder;
 
     /// <summary>Drawn frames a renderer must stay unchanged before it joins.</summary>
@@ -30,6 +32,15 @@ public sealed class StaticBatch : Component
 
     /// <summary>Renderers merged now.</summary>
     public int MergedCount { get; private set; }
+
+    /// <summary>
+    /// Leave out the studs another merged piece's body holds (on by default; off draws every stud, for
+    /// comparing). Takes effect for pieces that join after it is set.
+    /// </summary>
+    public bool LeaveOutHiddenStuds { get; set; } = true;
+
+    /// <summary>Studs of merged pieces left out because another merged piece's body holds them.</summary>
+    public int HiddenStuds => cover.Hidden;
 
     /// <summary>Merged meshes now (each drawn as one renderer).</summary>
     public int MeshCount => chunks.Count(c => c.Entries.Count > 0);
@@ -52,7 +63,14 @@ public sealed class StaticBatch : Component
     /// <summary>Stops following every renderer and splits every merged mesh: all are drawn on their own.</summary>
     public void Clear()
     {
-        foreach (var e in order) e.Renderer.batch = null;
+        foreach (var e in order)
+        {
+            e.Renderer.batch = null;
+            e.CoveredBy = null;
+            e.Covering.Clear();
+            e.InCover = false;
+        }
+        cover.Clear();
         entries.Clear();
         order.Clear();
         foreach (var c in chunks) c.Release();
@@ -150,11 +168,13 @@ public sealed class StaticBatch : Component
         chunk.Add(e);
         e.Renderer.batch = e;
         MergedCount++;
+        if (LeaveOutHiddenStuds) cover.Joined(e);
     }
 
     private void Leave(StaticBatchEntry e)
     {
         if (e.Chunk == null) return;
+        cover.Left(e);
         e.Chunk.Remove(e);
         e.Settled = 0;
         MergedCount--;

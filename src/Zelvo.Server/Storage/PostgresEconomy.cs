@@ -4,10 +4,161 @@ namespace Zelvo.Server.Storage;
 
 /// <summary>
 /// The balance changes on PostgreSQL: each one call of a function of <see cref="PostgresEconomyFunctions"/>, one
-/// statement in its own transaction, so one round trip.
+/// statement in its own transaction, so one round trip. The reward claims (finish, ad double, sign-in), the calls
+/// every player makes all the time, go through <see cref="PostgresEconomyBatches{TCall,TOutcome}"/>: the claims of
+/// several players waiting at once share one statement and one commit.
 /// </summary>
-internal sealed class PostgresEconomy(NpgsqlDataSource dataSource)
+internal sealed class PostgresEconomy
 {
+    readonly record struct FinishCall(int Uid, int Scid, int First, int Replay, long Now);
+    readonly record struct AdCall(int Uid, int Scid, long Now);
+    readonly record struct SignCall(int Uid, int Today, int[] Rewards, long Now);
+    readonly record struct LeaseCall(string Bucket, long Window, int Want);
+
+    readonly NpgsqlDataSource dataSource;
+    readonly PostgresEconomyBatches<FinishCall, int, FinishOutcome> finishes;
+    readonly PostgresEconomyBatches<AdCall, int, AdOutcome> ads;
+    readonly PostgresEconomyBatches<SignCall, int, SignOutcome> signs;
+    readonly PostgresEconomyBatches<LeaseCall, (string, long), long> leases;
+
+    // Each batch statement runs its function once per row of the unnested argument arrays, in array order (the
+    // calls sorted by uid), and answers the rows in that order.
+    public PostgresEconomy(NpgsqlDataSource dataSource)
+    {
+        this.dataSource = dataSource;
+        finishes = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
+            """
+            SELECT f.o_first, f.o_paid, f.o_balance
+            FROM unnest($1::integer[], $2::integer[], $3::integer[], $4::integer[], $5::bigint[]) WITH ORDINALITY
+                AS c(uid, scid, first_reward, replay_reward, now, n),
+                LATERAL zelvo_finish(c.uid, c.scid, c.first_reward, c.replay_reward, c.now) f
+            ORDER BY c.n
+            """, calls, p =>
+            {
+                Add(p, calls.Select(c => c.Uid).ToArray()); Add(p, calls.Select(c => c.Scid).ToArray());
+                Add(p, calls.Select(c => c.First).ToArray()); Add(p, calls.Select(c => c.Replay).ToArray());
+                Add(p, calls.Select(c => c.Now).ToArray());
+            }, ReadFinish),
+            c => CallAsync("SELECT o_first, o_paid, o_balance FROM zelvo_finish($1, $2, $3, $4, $5)", p =>
+            {
+                Add(p, c.Uid); Add(p, c.Scid); Add(p, c.First); Add(p, c.Replay); Add(p, c.Now);
+            }, ReadFinish));
+        ads = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
+            """
+            SELECT f.o_kind, f.o_paid, f.o_balance
+            FROM unnest($1::integer[], $2::integer[], $3::bigint[]) WITH ORDINALITY AS c(uid, scid, now, n),
+                LATERAL zelvo_ad(c.uid, c.scid, c.now) f
+            ORDER BY c.n
+            """, calls, p =>
+            {
+                Add(p, calls.Select(c => c.Uid).ToArray()); Add(p, calls.Select(c => c.Scid).ToArray());
+                Add(p, calls.Select(c => c.Now).ToArray());
+            }, ReadAd),
+            c => CallAsync("SELECT o_kind, o_paid, o_balance FROM zelvo_ad($1, $2, $3)", p =>
+            {
+                Add(p, c.Uid); Add(p, c.Scid); Add(p, c.Now);
+            }, ReadAd));
+        // The cycle's rewards are one parameter of the batch, so a batch holds only calls with the same rewards.
+        signs = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
+            """
+            SELECT f.o_kind, f.o_count, f.o_paid, f.o_balance
+            FROM unnest($1::integer[], $2::integer[], $4::bigint[]) WITH ORDINALITY AS c(uid, today, now, n),
+                LATERAL zelvo_sign(c.uid, c.today, $3::integer[], c.now) f
+            ORDER BY c.n
+            """, calls, p =>
+            {
+                Add(p, calls.Select(c => c.Uid).ToArray()); Add(p, calls.Select(c => c.Today).ToArray());
+                Add(p, calls[0].Rewards); Add(p, calls.Select(c => c.Now).ToArray());
+            }, ReadSign),
+            c => CallAsync("SELECT o_kind, o_count, o_paid, o_balance FROM zelvo_sign($1, $2, $3, $4)", p =>
+            {
+                Add(p, c.Uid); Add(p, c.Today); Add(p, c.Rewards); Add(p, c.Now);
+            }, ReadSign), (a, b) => a.Rewards.AsSpan().SequenceEqual(b.Rewards));
+        // Leases of several buckets: rows inserted in key order (ordinal), so two instances' batches lock them alike.
+        leases = new(c => (c.Bucket, c.Window), Comparer<(string, long)>.Create((a, b) =>
+            string.CompareOrdinal(a.Item1, b.Item1) is var byName and not 0 ? byName : a.Item2.CompareTo(b.Item2)),
+            calls => LeaseAsync(
+                """
+                WITH asked AS (
+                    SELECT * FROM unnest($1::text[], $2::bigint[], $3::integer[]) WITH ORDINALITY AS a(bucket, window_start, want, n)),
+                taken AS (
+                    INSERT INTO rate_windows (bucket, window_start, hits)
+                    SELECT bucket, window_start, want FROM asked ORDER BY n
+                    ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + EXCLUDED.hits
+                    RETURNING bucket, window_start, hits)
+                SELECT taken.hits FROM asked JOIN taken USING (bucket, window_start) ORDER BY asked.n
+                """, calls.Count, p =>
+                {
+                    Add(p, calls.Select(c => c.Bucket).ToArray()); Add(p, calls.Select(c => c.Window).ToArray());
+                    Add(p, calls.Select(c => c.Want).ToArray());
+                }),
+            async c => (await LeaseAsync(
+                """
+                INSERT INTO rate_windows (bucket, window_start, hits) VALUES ($1, $2, $3)
+                ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + $3
+                RETURNING hits
+                """, 1, p =>
+                {
+                    Add(p, c.Bucket); Add(p, c.Window); Add(p, c.Want);
+                }))[0]);
+    }
+
+    /// <summary>Lets the batches' runners end.</summary>
+    public void Complete()
+    {
+        finishes.Complete();
+        ads.Complete();
+        signs.Complete();
+        leases.Complete();
+    }
+
+    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
+        finishes.RunAsync(new FinishCall(uid, scid, firstReward, replayReward, now));
+
+    public Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now) => ads.RunAsync(new AdCall(uid, scid, now));
+
+    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
+        signs.RunAsync(new SignCall(uid, today, cycleRewards.ToArray(), now));
+
+    /// <summary>
+    /// A rate-limit lease (the statement of <c>SqlStore.TakeRateQuotaAsync</c>): the bucket's count after adding
+    /// <paramref name="want"/>. Leases of several buckets waiting at once share one round trip, committed without
+    /// waiting for the disk: a count lost in a crash of the database only gives a player a few more calls in that
+    /// minute, and the first call of every player and minute leases, so its commit must not cost a flush.
+    /// </summary>
+    public Task<long> TakeRateQuotaAsync(string bucket, long windowStart, int want) => leases.RunAsync(new LeaseCall(bucket, windowStart, want));
+
+    static FinishOutcome ReadFinish(NpgsqlDataReader r) => new(r.GetBoolean(0), r.GetInt32(1), r.GetInt32(2));
+
+    static AdOutcome ReadAd(NpgsqlDataReader r) => new(r.GetInt32(0) switch
+    {
+        0 => AdOutcomeKind.Paid, 1 => AdOutcomeKind.NoFinish, _ => AdOutcomeKind.AlreadyClaimed,
+    }, r.GetInt32(1), r.GetInt32(2));
+
+    static SignOutcome ReadSign(NpgsqlDataReader r) => new(r.GetInt32(0) == 0 ? SignOutcomeKind.Signed : SignOutcomeKind.AlreadySigned,
+        r.GetInt32(1), r.GetInt32(2), r.GetInt32(3));
+
+    async Task<T[]> BatchAsync<TCall, T>(string sql, IReadOnlyList<TCall> calls, Action<NpgsqlParameterCollection> bind, Func<NpgsqlDataReader, T> read)
+    {
+        await using var command = dataSource.CreateCommand(sql);
+        bind(command.Parameters);
+        await using var reader = await command.ExecuteReaderAsync();
+        return await PostgresEconomyBatches<TCall, int, T>.ReadRowsAsync(reader, calls.Count, read);
+    }
+
+    async Task<long[]> LeaseAsync(string sql, int calls, Action<NpgsqlParameterCollection> bind)
+    {
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO OFF"));
+        var take = new NpgsqlBatchCommand(sql);
+        bind(take.Parameters);
+        batch.BatchCommands.Add(take);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        await using var reader = await batch.ExecuteReaderAsync();
+        return await PostgresEconomyBatches<LeaseCall, (string, long), long>.ReadRowsAsync(reader, calls, r => r.GetInt32(0));
+    }
+
     async Task<T> CallAsync<T>(string sql, Action<NpgsqlParameterCollection> bind, Func<NpgsqlDataReader, T> read)
     {
         await using var command = dataSource.CreateCommand(sql);
@@ -18,28 +169,6 @@ internal sealed class PostgresEconomy(NpgsqlDataSource dataSource)
     }
 
     static void Add<T>(NpgsqlParameterCollection p, T value) => p.Add(new NpgsqlParameter<T> { TypedValue = value });
-
-    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
-        CallAsync("SELECT o_first, o_paid, o_balance FROM zelvo_finish($1, $2, $3, $4, $5)", p =>
-        {
-            Add(p, uid); Add(p, scid); Add(p, firstReward); Add(p, replayReward); Add(p, now);
-        }, r => new FinishOutcome(r.GetBoolean(0), r.GetInt32(1), r.GetInt32(2)));
-
-    public Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now) =>
-        CallAsync("SELECT o_kind, o_paid, o_balance FROM zelvo_ad($1, $2, $3)", p =>
-        {
-            Add(p, uid); Add(p, scid); Add(p, now);
-        }, r => new AdOutcome(r.GetInt32(0) switch
-        {
-            0 => AdOutcomeKind.Paid, 1 => AdOutcomeKind.NoFinish, _ => AdOutcomeKind.AlreadyClaimed,
-        }, r.GetInt32(1), r.GetInt32(2)));
-
-    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
-        CallAsync("SELECT o_kind, o_count, o_paid, o_balance FROM zelvo_sign($1, $2, $3, $4)", p =>
-        {
-            Add(p, uid); Add(p, today); Add(p, cycleRewards.ToArray()); Add(p, now);
-        }, r => new SignOutcome(r.GetInt32(0) == 0 ? SignOutcomeKind.Signed : SignOutcomeKind.AlreadySigned,
-            r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)));
 
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) =>
         CallAsync("SELECT o_kind, o_paid, o_balance FROM zelvo_unlock($1, $2, $3, $4)", p =>
@@ -75,36 +204,4 @@ internal sealed class PostgresEconomy(NpgsqlDataSource dataSource)
             0 => TipOutcomeKind.Tipped, 1 => TipOutcomeKind.AlreadyTipped, 2 => TipOutcomeKind.Insufficient,
             _ => TipOutcomeKind.NoRecipient,
         }, r.GetInt32(1)));
-
-    /// <summary>
-    /// A rate-limit lease (the statement of <c>SqlStore.TakeRateQuotaAsync</c>) in one round trip, committed without
-    /// waiting for the disk: a count lost in a crash of the database only gives a player a few more calls in that
-    /// minute, and the first call of every player and minute leases, so its commit must not cost a flush.
-    /// </summary>
-    public async Task<long> TakeRateQuotaAsync(string bucket, long windowStart, int want)
-    {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
-        batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO OFF"));
-        var take = new NpgsqlBatchCommand(
-            """
-            INSERT INTO rate_windows (bucket, window_start, hits) VALUES ($1, $2, $3)
-            ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + $3
-            RETURNING hits
-            """);
-        take.Parameters.Add(new NpgsqlParameter<string> { TypedValue = bucket });
-        take.Parameters.Add(new NpgsqlParameter<long> { TypedValue = windowStart });
-        take.Parameters.Add(new NpgsqlParameter<int> { TypedValue = want });
-        batch.BatchCommands.Add(take);
-        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
-        long hits = 0;
-        await using (var reader = await batch.ExecuteReaderAsync())
-        {
-            do
-            {
-                if (await reader.ReadAsync()) hits = reader.GetInt32(0);
-            } while (await reader.NextResultAsync());
-        }
-        return hits;
-    }
 }

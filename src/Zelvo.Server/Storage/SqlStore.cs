@@ -84,6 +84,7 @@ internal sealed partial class SqlStore : IStore
     public async ValueTask DisposeAsync()
     {
         if (writer != null) await writer.DisposeAsync();
+        pg?.Complete();
         await dialect.DisposeAsync();
         if (dialect is SqliteDialect) Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
@@ -131,13 +132,14 @@ internal sealed partial class SqlStore : IStore
         return (int)Math.Clamp(limit - (hits - want), 0, want);
     }
 
+    // Answered before the writer's commit, as PostgreSQL's lease does not wait for the disk either.
     Task<long> CountRateQuotaAsync(string bucket, long windowStart, int want) =>
-        WriteAsync(async (c, t) => (long)(await c.IntAsync(t,
+        writer!.RunAsync(async (c, t) => ((long)(await c.IntAsync(t,
             """
             INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, @want)
             ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + @want
             RETURNING hits
-            """, ("@bucket", bucket), ("@windowStart", windowStart), ("@want", want)) ?? 0));
+            """, ("@bucket", bucket), ("@windowStart", windowStart), ("@want", want)) ?? 0), true), beforeCommit: true);
 
     public Task ForgetRateWindowsAsync(long before) =>
         WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM rate_windows WHERE window_start < @before", new { before }, t));

@@ -19,6 +19,9 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
     abstract class Job
     {
         public Exception? Error;
+        /// <summary>Answered as soon as its work has run, before the commit (see <see cref="RunAsync{T}"/>).</summary>
+        public bool Early;
+        public bool Answered;
         /// <summary>Runs the work; true when it is to be kept.</summary>
         public abstract Task<bool> RunAsync(DbConnection connection, DbTransaction transaction);
         public abstract void Answer();
@@ -40,6 +43,7 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
 
         public override void Answer()
         {
+            Answered = true;
             if (Error != null) done.TrySetException(Error);
             else done.TrySetResult(value);
         }
@@ -48,12 +52,18 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
     }
 
     readonly Channel<Job> jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    readonly SqliteCheckpoints checkpoints = new(connect);
     Task? loop;
     readonly Lock starting = new();
 
-    public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<(T Value, bool Commit)>> work)
+    /// <summary>
+    /// Runs a write in the next transaction. With <paramref name="beforeCommit"/> it is answered as soon as it has run:
+    /// for a count whose loss in a failed commit costs nothing but a few calls more (rate-limit leases), which then
+    /// never waits for the disk.
+    /// </summary>
+    public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<(T Value, bool Commit)>> work, bool beforeCommit = false)
     {
-        var job = new Job<T>(work);
+        var job = new Job<T>(work) { Early = beforeCommit };
         if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(SqliteWriter));
         if (loop == null)
             lock (starting) loop ??= Task.Run(LoopAsync);
@@ -76,6 +86,11 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
                     {
                         connection = connect();
                         await connection.OpenAsync();
+                        await using (var setting = connection.CreateCommand())
+                        {
+                            setting.CommandText = SqliteCheckpoints.WriterSetting;
+                            await setting.ExecuteNonQueryAsync();
+                        }
                     }
                     // IMMEDIATE: the file's write lock is taken at the start, so no statement waits for it halfway.
                     using var transaction = ((SqliteConnection)connection).BeginTransaction(deferred: false);
@@ -92,14 +107,18 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
                         }
                         if (!keep) await connection.RunAsync(transaction, RollBack);
                         await connection.RunAsync(transaction, Release);
+                        if (job.Early) job.Answer();
                     }
                     transaction.Commit();
-                    foreach (var job in batch) job.Answer();
+                    foreach (var job in batch)
+                        if (!job.Answered) job.Answer();
+                    checkpoints.Committed();
                 }
                 catch (Exception e)
                 {
                     // Nothing of the batch is kept; each write answers the fault, and the next batch starts afresh.
-                    foreach (var job in batch) job.Fail(e);
+                    foreach (var job in batch)
+                        if (!job.Answered) job.Fail(e);
                     if (connection != null) await CloseAsync(connection);
                     connection = null;
                 }
@@ -123,5 +142,6 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
         Task? running;
         lock (starting) running = loop;
         if (running != null) await running;
+        await checkpoints.DisposeAsync();
     }
 }
