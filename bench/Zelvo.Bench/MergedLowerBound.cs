@@ -18,6 +18,19 @@ public sealed class MergedLowerBound
     public long TrianglesAfter { get; private set; }
     public int Meshes { get; private set; }
 
+    private readonly List<SceneNode> nodes = new();
+
+    /// <summary>Takes the merged meshes away again, so the next model's frames draw only that model.</summary>
+    public void Remove()
+    {
+        foreach (var node in nodes)
+        {
+            node.GetComponent<MeshFilter>()?.Mesh?.Release();
+            SceneNode.Destroy(node);
+        }
+        nodes.Clear();
+    }
+
     public static MergedLowerBound Apply(SceneNode root)
     {
         var result = new MergedLowerBound();
@@ -43,6 +56,7 @@ public sealed class MergedLowerBound
             var mesh = new Mesh("merged") { Vertices = part.V.ToArray(), Normals = part.N.ToArray(), Triangles = part.T.ToArray() };
             node.AddComponent<MeshFilter>().Mesh = mesh;
             node.AddComponent<MeshRenderer>().SharedMaterial = material;
+            result.nodes.Add(node);
             result.Meshes++;
         }
         return result;

@@ -202,6 +202,15 @@ public class PlayerReadCacheTests
         Assert.Equal(2, (await cache.PlayerAsync(7, Reads(3, () => reads++)))!.Balance);
         Assert.Equal(1, reads);
 
+        // The same once the player has a slot: a fresh read under way when a write finishes.
+        gate = new TaskCompletionSource<Storage.PlayerRow?>();
+        var fresh = cache.FreshPlayerAsync(7, _ => gate.Task);
+        cache.Forget(7);
+        gate.SetResult(new Storage.PlayerRow { Uid = 7, Balance = 3 });
+        await fresh;
+        Assert.Equal(4, (await cache.PlayerAsync(7, Reads(4, () => reads++)))!.Balance);
+        Assert.Equal(2, reads);
+
         var marksGate = new TaskCompletionSource<Storage.ModelMarks>();
         int[] page = [1, 2, 3];
         var marksBefore = cache.MarksAsync(7, page, (_, _) => marksGate.Task);
@@ -209,6 +218,16 @@ public class PlayerReadCacheTests
         marksGate.SetResult(new Storage.ModelMarks("a", 0, 0));
         await marksBefore;
         Assert.Equal(1u, (await cache.MarksAsync(7, page, (_, _) => Task.FromResult(new Storage.ModelMarks("a", 0, 1)))).FinishedBits);
+    }
+
+    [Fact]
+    public async Task Reads_of_unknown_players_keep_nothing()
+    {
+        var cache = new PlayerReadCache(TimeSpan.FromMinutes(30));
+        for (int uid = 1; uid <= 100; uid++) Assert.Null(await cache.PlayerAsync(uid, _ => Task.FromResult<Storage.PlayerRow?>(null)));
+        Assert.Equal(0, cache.Kept);
+        await cache.PlayerAsync(7, Reads(1, () => { }));
+        Assert.Equal(1, cache.Kept);
     }
 
     [Fact]

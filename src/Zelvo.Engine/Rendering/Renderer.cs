@@ -100,7 +100,8 @@ public sealed class MeshRenderer : Renderer
         {
             if (filter is null || filter.IsDestroyed || filter.Node != Node) filter = Node.GetComponent<MeshFilter>();
             var m = filter?.Mesh;
-            return m is null || m.IsReleased || m.VertexCount == 0 ? null : m;
+            // A merged mesh is baked when drawn: empty until then, it still draws.
+            return m is null || m.IsReleased || (m.VertexCount == 0 && m.StudLevels?.Prepare is null) ? null : m;
         }
     }
 

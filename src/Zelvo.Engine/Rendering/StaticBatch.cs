@@ -8,7 +8,8 @@ namespace Zelvo.Engine;
 /// joins once it has kept its place (relative to this node), mesh, material, layer and visibility for
 /// <see cref="SettleFrames"/> drawn frames; the first change takes it out again, in the same frame, and it is
 /// drawn on its own until it settles anew (a piece that is dragged, hidden, replayed or shown in another look).
-/// Merged meshes are bounded in size, so a piece that joins or leaves rebuilds one of them, never the model.
+/// Merged meshes are bounded in size, so a piece that joins or leaves rebuilds one of them, never the model,
+/// and leave out the studs another merged piece's body holds (<see cref="StudCover"/>).
 /// They keep the lighter stud forms of their pieces' meshes, chosen like any mesh's.
 /// </summary>
 public sealed class StaticBatch : Component
@@ -17,6 +18,10 @@ public sealed class StaticBatch : Component
     private readonly Dictionary<MeshRenderer, StaticBatchEntry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatchEntry> order = new();
     private readonly List<StaticBatchChunk> chunks = new();
+    private readonly StudCover cover = new();
+    private readonly EnclosedSpace enclosure = new();
+    private readonly List<StaticBatchEntry> merged = new();
+    private bool membersChanged;
     private SceneNode? holder;
 
     /// <summary>Drawn frames a renderer must stay unchanged before it joins.</summary>
@@ -30,6 +35,18 @@ public sealed class StaticBatch : Component
 
     /// <summary>Renderers merged now.</summary>
     public int MergedCount { get; private set; }
+
+    /// <summary>
+    /// Leave out the studs another merged piece's body holds (on by default; off draws every stud, for
+    /// comparing). Takes effect for pieces that join after it is set.
+    /// </summary>
+    public bool LeaveOutHiddenStuds { get; set; } = true;
+
+    /// <summary>Studs of merged pieces left out because another merged piece's body holds them.</summary>
+    public int HiddenStuds => cover.Hidden;
+
+    /// <summary>Studs of merged pieces left out because merged pieces close them in on every side.</summary>
+    public int EnclosedStuds => enclosure.Enclosed;
 
     /// <summary>Merged meshes now (each drawn as one renderer).</summary>
     public int MeshCount => chunks.Count(c => c.Entries.Count > 0);
@@ -52,7 +69,14 @@ public sealed class StaticBatch : Component
     /// <summary>Stops following every renderer and splits every merged mesh: all are drawn on their own.</summary>
     public void Clear()
     {
-        foreach (var e in order) e.Renderer.batch = null;
+        foreach (var e in order)
+        {
+            e.Renderer.batch = null;
+            e.CoveredBy = null;
+            e.Covering.Clear();
+            e.InCover = false;
+        }
+        cover.Clear();
         entries.Clear();
         order.Clear();
         foreach (var c in chunks) c.Release();
@@ -125,6 +149,14 @@ public sealed class StaticBatch : Component
             }
         }
         if (gone) Forget();
+        if (membersChanged && LeaveOutHiddenStuds)
+        {
+            merged.Clear();
+            foreach (var e in order)
+                if (e.Chunk != null) merged.Add(e);
+            enclosure.Update(merged);
+        }
+        membersChanged = false;
         foreach (var c in chunks) c.RebuildIfDirty(this);
         FollowNode();
     }
@@ -150,11 +182,15 @@ public sealed class StaticBatch : Component
         chunk.Add(e);
         e.Renderer.batch = e;
         MergedCount++;
+        if (LeaveOutHiddenStuds) cover.Joined(e);
+        membersChanged = true;
     }
 
     private void Leave(StaticBatchEntry e)
     {
         if (e.Chunk == null) return;
+        cover.Left(e);
+        membersChanged = true;
         e.Chunk.Remove(e);
         e.Settled = 0;
         MergedCount--;

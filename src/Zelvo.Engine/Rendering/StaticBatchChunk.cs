@@ -13,6 +13,29 @@ internal sealed class StaticBatchEntry(MeshRenderer renderer)
     /// <summary>Vertices it brought into its chunk.</summary>
     public int JoinedVertices;
 
+    // While merged: where its studs are, the solid it fills, its box in the batch's space, the merged piece
+    // hiding each of its studs (null: seen) and the merged pieces whose studs it hides.
+    public bool InCover;
+    public StudLayout? Studs;
+    public SolidBody? Body;
+    public BoxF Box;
+    public StaticBatchEntry?[]? CoveredBy;
+    /// <summary>Each stud's centre in the batch's space, and whether it sits shut in (<see cref="EnclosedSpace"/>).</summary>
+    public Vector3[]? StudCentres;
+    public bool[]? Enclosed;
+
+    /// <summary>True when stud <paramref name="s"/> can never be seen: under another piece or shut in.</summary>
+    public bool Hides(int s) => CoveredBy?[s] != null || (Enclosed != null && Enclosed[s]);
+
+    /// <summary>True when some stud, or every stud, is hidden.</summary>
+    public bool HidesAny() { for (int s = 0; s < (CoveredBy?.Length ?? 0); s++) if (Hides(s)) return true; return false; }
+    public bool HidesAll() { if (CoveredBy is not { Length: > 0 }) return false; for (int s = 0; s < CoveredBy.Length; s++) if (!Hides(s)) return false; return true; }
+    public readonly List<StaticBatchEntry> Covering = new();
+    /// <summary>Marks the entry as found in the current search of the cover grid.</summary>
+    public int SeenStamp;
+
+    public int Layer => layer;
+
     private bool visible;
     private Mesh? mesh;
     private int meshRevision;
@@ -110,29 +133,72 @@ internal sealed class StaticBatchChunk
         dirty = true;
     }
 
+    /// <summary>Something of an entry's look here changed (a stud hidden or seen again): build again this frame.</summary>
+    public void MarkDirty() => dirty = true;
+
+    /// <summary>
+    /// Brings the merged mesh up to date with its entries. Only its bounds and its list of forms are made now;
+    /// each form is baked when the renderer first picks it (<see cref="StudLevels.Prepare"/>), so a landing
+    /// bakes the one form drawn at this zoom, not all four.
+    /// </summary>
     public void RebuildIfDirty(StaticBatch batch)
     {
         if (!dirty) return;
         dirty = false;
         node.SetActive(Entries.Count > 0);
+        stale.Clear();
         if (Entries.Count == 0)
         {
             Fill(full, i => null);
             foreach (var form in forms) Fill(form.Mesh, i => null);
             return;
         }
-        Fill(full, i => Entries[i].Mesh);
-        if (Key.StudDiameter <= 0) { full.StudLevels = null; return; }
+        if (Key.StudDiameter <= 0)
+        {
+            Fill(full, i => Entries[i].Mesh);
+            full.StudLevels = null;
+            return;
+        }
         // The forms the first piece offers; a piece without one of them lends its full mesh.
         var offered = Entries[0].Mesh.StudLevels!.Forms;
         while (forms.Count < offered.Count) forms.Add(new StudForm(0, true, new Mesh(full.Name)));
         for (int k = 0; k < offered.Count; k++)
         {
-            var (segments, sides) = (offered[k].Segments, offered[k].Sides);
-            forms[k] = new StudForm(segments, sides, forms[k].Mesh);
-            Fill(forms[k].Mesh, i => FormOf(Entries[i].Mesh, segments, sides));
+            forms[k] = new StudForm(offered[k].Segments, offered[k].Sides, forms[k].Mesh);
+            stale.Add(forms[k].Mesh);
         }
-        full.StudLevels = new StudLevels(Key.StudDiameter, forms.Take(offered.Count));
+        stale.Add(full);
+        // What the frame's fingerprint and culling read of the full mesh holds before it is baked.
+        full.MarkChanged();
+        full.Bounds = EntriesBounds();
+        full.StudLevels = new StudLevels(Key.StudDiameter, forms.Take(offered.Count)) { Prepare = Bake };
+    }
+
+    private readonly HashSet<Mesh> stale = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Bakes <paramref name="mesh"/> (the full mesh or one of its forms) if the entries changed since it was last baked.</summary>
+    private void Bake(Mesh mesh)
+    {
+        if (!stale.Remove(mesh)) return;
+        if (mesh == full) { Fill(full, i => Entries[i].Mesh); return; }
+        foreach (var form in forms)
+            if (form.Mesh == mesh)
+            {
+                var (segments, sides) = (form.Segments, form.Sides);
+                Fill(mesh, i => FormOf(Entries[i].Mesh, segments, sides));
+                return;
+            }
+    }
+
+    private Bounds EntriesBounds()
+    {
+        var box = new BoxF(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var e in Entries)
+        {
+            var b = e.Mesh.Bounds;
+            box = box.Union(new BoxF(b.Min, b.Max).Transformed(e.Relative));
+        }
+        return Bounds.FromMinMax(box.Min, box.Max);
     }
 
     private static Mesh FormOf(Mesh mesh, int segments, bool sides)
@@ -143,45 +209,96 @@ internal sealed class StaticBatchChunk
         return mesh;
     }
 
-    /// <summary>Bakes each entry's mesh (from <paramref name="source"/>) into the batch's space as one mesh.</summary>
+    /// <summary>
+    /// Bakes each entry's mesh (from <paramref name="source"/>) into the batch's space as one mesh, leaving out
+    /// the studs another piece hides: a piece whose studs are all hidden lends its form without studs.
+    /// </summary>
+
     private void Fill(Mesh target, Func<int, Mesh?> source)
     {
+        Mesh? Drawn(int i)
+        {
+            var m = source(i);
+            var e = Entries[i];
+            if (m == null || !e.HidesAll()) return m;
+            return e.Mesh.StudLevels?.Forms.FirstOrDefault(f => f.Segments == 0).Mesh is { VertexCount: > 0 } flat ? flat : m;
+        }
         int vertexCount = 0, indexCount = 0;
         for (int i = 0; i < Entries.Count; i++)
-            if (source(i) is { } m) { vertexCount += m.VertexCount; indexCount += m.Triangles.Length; }
+            if (Drawn(i) is { } m) { vertexCount += m.VertexCount; indexCount += m.Triangles.Length; }
         var v = new Vector3[vertexCount];
         var n = new Vector3[vertexCount];
         var t = new int[indexCount];
         int vo = 0, io = 0;
+        int[] remap = [];
         for (int i = 0; i < Entries.Count; i++)
         {
-            if (source(i) is not { } m) continue;
-            var toBatch = Entries[i].Relative;
+            if (Drawn(i) is not { } m) continue;
+            var e = Entries[i];
+            var toBatch = e.Relative;
             Matrix4x4.Invert(toBatch, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             bool mirrored = toBatch.GetDeterminant() < 0;
             var mv = m.Vertices;
             var mn = m.Normals;
-            for (int k = 0; k < mv.Length; k++)
-            {
-                v[vo + k] = Vector3.Transform(mv[k], toBatch);
-                var normal = k < mn.Length ? Vector3.TransformNormal(mn[k], normalMatrix) : Vector3.UnitY;
-                n[vo + k] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
-            }
             var mt = m.Triangles;
+            var studOf = e.HidesAny() ? e.Studs?.TrianglesOf(m) : null;
+            if (remap.Length < mv.Length) remap = new int[mv.Length];
+            Array.Fill(remap, -1, 0, mv.Length);
+            int used = 0;
             for (int k = 0; k + 2 < mt.Length; k += 3)
             {
+                if (studOf != null && studOf[k / 3] is int stud and >= 0 && e.Hides(stud)) continue;
+                int a = Use(mt[k]), b = Use(mt[k + 1]), c = Use(mt[k + 2]);
                 // A mirroring placement turns the winding over; keep the faces facing out.
-                t[io + k] = mt[k] + vo;
-                t[io + k + 1] = (mirrored ? mt[k + 2] : mt[k + 1]) + vo;
-                t[io + k + 2] = (mirrored ? mt[k + 1] : mt[k + 2]) + vo;
+                t[io] = a;
+                t[io + 1] = mirrored ? c : b;
+                t[io + 2] = mirrored ? b : c;
+                io += 3;
             }
-            vo += mv.Length;
-            io += mt.Length - mt.Length % 3;
+            vo += used;
+
+            int Use(int index)
+            {
+                if (remap[index] >= 0) return remap[index];
+                int at = vo + used++;
+                v[at] = Vector3.Transform(mv[index], toBatch);
+                var normal = index < mn.Length ? Vector3.TransformNormal(mn[index], normalMatrix) : Vector3.UnitY;
+                n[at] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+                return remap[index] = at;
+            }
         }
-        target.Vertices = v;
-        target.Normals = n;
+        vo = Weld(v, n, t, vo, io);
+        target.Vertices = vo == v.Length ? v : v[..vo];
+        target.Normals = vo == n.Length ? n : n[..vo];
         target.Triangles = io == t.Length ? t : t[..io];
+    }
+
+    private readonly Dictionary<(Vector3, Vector3), int> welded = new();
+
+    /// <summary>
+    /// Makes vertices equal in place and normal one (the faces of a piece's top cells meet at shared corners,
+    /// and so do the tops of neighbours), so the renderer shades each once; returns the vertices kept.
+    /// </summary>
+    private int Weld(Vector3[] v, Vector3[] n, int[] t, int vertices, int indices)
+    {
+        welded.Clear();
+        welded.EnsureCapacity(vertices);
+        var to = new int[vertices];
+        int kept = 0;
+        for (int i = 0; i < vertices; i++)
+        {
+            if (!welded.TryGetValue((v[i], n[i]), out int at))
+            {
+                at = kept++;
+                welded[(v[i], n[i])] = at;
+                v[at] = v[i];
+                n[at] = n[i];
+            }
+            to[i] = at;
+        }
+        for (int k = 0; k < indices; k++) t[k] = to[t[k]];
+        return kept;
     }
 
     public void Release()

@@ -49,14 +49,20 @@ public sealed class StudLevels
     /// </summary>
     public Mesh Pick(Mesh full, float studPixels)
     {
-        Mesh best = full;
-        foreach (var form in levels)
+        int lightest = -1;
+        while (lightest + 1 < levels.Length && Fits(levels[lightest + 1], studPixels)) lightest++;
+        for (int k = lightest; k >= 0; k--)
         {
-            if (!Fits(form, studPixels)) break;
-            if (!form.Mesh.IsReleased && form.Mesh.VertexCount > 0) best = form.Mesh;
+            var mesh = levels[k].Mesh;
+            Prepare?.Invoke(mesh);
+            if (!mesh.IsReleased && mesh.VertexCount > 0) return mesh;
         }
-        return best;
+        Prepare?.Invoke(full);
+        return full;
     }
+
+    /// <summary>Called with the mesh <see cref="Pick"/> is about to choose, so one made on demand can be made now.</summary>
+    internal Action<Mesh>? Prepare { get; init; }
 
     private static bool Fits(StudForm form, float studPixels)
     {

@@ -13,11 +13,13 @@ namespace Zelvo.Server.HotReads;
 /// <remarks>
 /// A read that was already under way when a write finished must not keep what it read before the write: each
 /// player's slot counts the writes that forgot it, a read notes the count before it asks the store, and keeps its
-/// result only when the count is still the same. Entries are timed from the start of the read that filled them.
+/// result only when the count is still the same (for a player without a slot yet, the count of all forgets). Slots
+/// are made only for players the store knows, so calls naming unknown uids cannot fill the memory. Entries are
+/// timed from the start of the read that filled them.
 /// </remarks>
 internal sealed class PlayerReadCache(TimeSpan lifetime)
 {
-    /// <summary>Slots kept at most; past it the memory starts again (a slot is made only for a stored player's read).</summary>
+    /// <summary>Slots kept at most; past it the memory starts again (a slot is made only once a read found the player).</summary>
     internal const int MaxKept = 100_000;
 
     /// <summary>List pages whose marks are kept per player.</summary>
@@ -27,11 +29,16 @@ internal sealed class PlayerReadCache(TimeSpan lifetime)
     volatile ConcurrentDictionary<int, Slot> slots = new();
     // Counted here: the dictionary's own count takes every one of its locks.
     int kept;
+    // Every forget of any player: a read of a player without a slot keeps its result only when none came between.
+    long forgets;
     // The newest catalogue fingerprint a fresh read saw: marks read under an older one are not answered from memory,
     // so that after another instance seeds a new catalogue the model list never sees two catalogues at once for long.
     volatile string? fingerprint;
 
     public TimeSpan Lifetime => lifetime;
+
+    /// <summary>Players with a slot now.</summary>
+    internal int Kept => Volatile.Read(ref kept);
 
     /// <summary>Whether anything is kept at all (a lifetime of zero turns the cache off).</summary>
     public bool Enabled => lifetimeMs > 0;
@@ -40,35 +47,33 @@ internal sealed class PlayerReadCache(TimeSpan lifetime)
     public async Task<PlayerRow?> PlayerAsync(int uid, Func<int, Task<PlayerRow?>> read)
     {
         if (!Enabled) return await read(uid);
-        var slot = SlotOf(uid);
-        long now = Environment.TickCount64;
-        int version;
-        lock (slot)
+        var start = Start(uid, out var slot);
+        if (slot != null)
         {
-            if (slot.Row != null && now - slot.RowAt < lifetimeMs) return slot.Row;
-            version = slot.Version;
+            lock (slot)
+            {
+                if (slot.Row != null && start.At - slot.RowAt < lifetimeMs) return slot.Row;
+            }
         }
-        return Keep(slot, version, now, await read(uid));
+        return KeepRow(uid, start, await read(uid));
     }
 
     /// <summary>A row just read from the store, kept for the reads after it.</summary>
     public async Task<PlayerRow?> FreshPlayerAsync(int uid, Func<int, Task<PlayerRow?>> read)
     {
         if (!Enabled) return await read(uid);
-        var slot = SlotOf(uid);
-        long now = Environment.TickCount64;
-        int version;
-        lock (slot) version = slot.Version;
-        return Keep(slot, version, now, await read(uid));
+        var start = Start(uid, out _);
+        return KeepRow(uid, start, await read(uid));
     }
 
-    PlayerRow? Keep(Slot slot, int version, long readAt, PlayerRow? row)
+    PlayerRow? KeepRow(int uid, ReadStart start, PlayerRow? row)
     {
         if (row == null) return null;
         if (row.SeedFingerprint != null) fingerprint = row.SeedFingerprint;
+        var slot = SlotFor(uid, start);
         lock (slot)
         {
-            if (slot.Version == version) (slot.Row, slot.RowAt) = (row, readAt);
+            if (Unchanged(slot, start)) (slot.Row, slot.RowAt) = (row, start.At);
         }
         return row;
     }
@@ -77,31 +82,52 @@ internal sealed class PlayerReadCache(TimeSpan lifetime)
     public async Task<ModelMarks> MarksAsync(int uid, ReadOnlyMemory<int> scids, Func<int, ReadOnlyMemory<int>, Task<ModelMarks>> read)
     {
         if (!Enabled) return await read(uid, scids);
-        var slot = SlotOf(uid);
-        long now = Environment.TickCount64;
-        int version;
-        lock (slot)
+        var start = Start(uid, out var slot);
+        if (slot != null)
         {
-            foreach (var page in slot.Pages)
+            lock (slot)
             {
-                if (page.Scids != null && now - page.ReadAt < lifetimeMs && page.Marks.Fingerprint == fingerprint
-                    && scids.Span.SequenceEqual(page.Scids))
-                    return page.Marks;
+                foreach (var page in slot.Pages)
+                {
+                    if (page.Scids != null && start.At - page.ReadAt < lifetimeMs && page.Marks.Fingerprint == fingerprint
+                        && scids.Span.SequenceEqual(page.Scids))
+                        return page.Marks;
+                }
             }
-            version = slot.Version;
         }
         var marks = await read(uid, scids);
         fingerprint = marks.Fingerprint;
+        slot = SlotFor(uid, start);
         lock (slot)
         {
-            if (slot.Version == version)
+            if (Unchanged(slot, start))
             {
-                slot.Pages[slot.NextPage] = new KeptPage(scids.ToArray(), marks, now);
+                slot.Pages[slot.NextPage] = new KeptPage(scids.ToArray(), marks, start.At);
                 slot.NextPage = (slot.NextPage + 1) % PagesKept;
             }
         }
         return marks;
     }
+
+    /// <summary>
+    /// What a read notes before it asks the store: its player's slot and that slot's count of forgets, or, for a
+    /// player without a slot (none is made before the store has shown the player exists), the count of all forgets.
+    /// </summary>
+    readonly record struct ReadStart(Slot? Slot, int Version, long Forgets, long At);
+
+    ReadStart Start(int uid, out Slot? slot)
+    {
+        long forgotten = Volatile.Read(ref forgets);
+        long at = Environment.TickCount64;
+        if (!slots.TryGetValue(uid, out slot)) return new ReadStart(null, 0, forgotten, at);
+        lock (slot) return new ReadStart(slot, slot.Version, forgotten, at);
+    }
+
+    Slot SlotFor(int uid, ReadStart start) => start.Slot ?? SlotOf(uid);
+
+    /// <summary>Whether no write forgot the player while the read was under way (then its result may be kept).</summary>
+    bool Unchanged(Slot slot, ReadStart start) =>
+        start.Slot != null ? slot.Version == start.Version : Volatile.Read(ref forgets) == start.Forgets;
 
     /// <summary>Notes the fingerprint of a catalogue just read from the store.</summary>
     public void SawFingerprint(string seedFingerprint) => fingerprint = seedFingerprint;
@@ -109,6 +135,7 @@ internal sealed class PlayerReadCache(TimeSpan lifetime)
     /// <summary>Forgets what is kept of a player; called once a write for the player is done (or failed).</summary>
     public void Forget(int uid)
     {
+        Interlocked.Increment(ref forgets);
         if (!slots.TryGetValue(uid, out var slot)) return;
         lock (slot)
         {

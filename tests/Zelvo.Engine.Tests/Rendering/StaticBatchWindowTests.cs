@@ -129,7 +129,8 @@ public class StaticBatchWindowTests(WindowFixture fixture) : IClassFixture<Windo
             batch.Track(late.GetComponent<MeshRenderer>()!);
             for (int i = 0; i < batch.SettleFrames + 1; i++) window.RenderCamera(cam);
             int rebuilt = merged.Count(m => m.Revision != revisions[merged.IndexOf(m)]);
-            int largest = merged.Max(m => m.VertexCount);
+            // Every form baked so far counts (a form is baked when first drawn).
+            int largest = merged.SelectMany(m => m.StudLevels!.Forms.Select(f => f.Mesh).Append(m)).Max(m => m.VertexCount);
             rt.Release();
             // Far out the merged meshes draw their studless forms, as the pieces would.
             cam.OrthographicSize = 200;
@@ -142,7 +143,7 @@ public class StaticBatchWindowTests(WindowFixture fixture) : IClassFixture<Windo
         });
         Assert.Equal(10, r.meshes);
         Assert.Equal(1, r.rebuilt);
-        Assert.True(r.largest <= r.limit, $"{r.largest} vertices in one merged mesh");
+        Assert.True(r.largest > 0 && r.largest <= r.limit, $"{r.largest} vertices in one merged mesh");
         Assert.Equal(96, r.count);
         Assert.Equal([MeshShapes.STUD_RADIUS], r.diameters);
         Assert.Equal(r.flatTriangles, r.farTriangles);
