@@ -89,9 +89,15 @@ public static class BigBench
         var idle = TimeFrames(host, IdleFrames);
         var drag = new List<double>();
         var landing = new List<double>();
+        frameNotes.Clear();
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, drag, landing);
-        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a drag frame");
-        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces");
+        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a drag frame; collections while dragging (gen 0/1/2): " +
+            $"{GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
+        // Where the slow frames fall among the drags (frame number: ms), for telling a steady cost from spikes.
+        Console.WriteLine($"{pieces} pieces: slowest drag frames " + string.Join(" ", drag.Select((ms, k) => (ms, k)).OrderByDescending(f => f.ms).Take(6).Select(f => $"{f.k}:{f.ms:F0}")));
+        if (Environment.GetEnvironmentVariable("H14_FRAMES") != null) for (int k = 0; k < drag.Count; k++) Console.WriteLine($"H14 {k} {drag[k]:F0} {frameNotes[k]}");
+        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces and {batch.EnclosedStuds} shut in");
 
         var merge = MergedLowerBound.Apply(game.level!);
         if (SceneNode.FindNode("GameCamera")!.GetComponent<PostProcessOutlineRenderer>() is { } outline) outline.Enabled = false;
@@ -132,6 +138,7 @@ public static class BigBench
 
     /// <summary>Triangles drawn in the last timed drag frame (every camera and pass).</summary>
     static long lastTriangles;
+    static readonly List<string> frameNotes = new();
 
     /// <summary>
     /// Pictures at the closest zoom a player can reach, and pairs just either side of each size at which the
@@ -210,6 +217,7 @@ public static class BigBench
             {
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 lastTriangles = RenderStats.Triangles;
+                frameNotes.Add($"cams {RenderStats.CamerasRendered} tris {RenderStats.Triangles} camsMs {host.LastPhases.CamerasMs:F0} uiMs {host.LastPhases.UiMs:F0}");
             }
         }
         if (landings == null)

@@ -25,10 +25,14 @@ internal sealed class SolidBody
 
     public BoxF Box { get; }
 
+    /// <summary>True when the body is its box: six faces, each square to an axis.</summary>
+    public bool IsBox { get; }
+
     private SolidBody(Plane[] faces, BoxF box)
     {
         this.faces = faces;
         Box = box;
+        IsBox = faces.Length == 6 && faces.All(f => MathF.Max(MathF.Abs(f.Normal.X), MathF.Max(MathF.Abs(f.Normal.Y), MathF.Abs(f.Normal.Z))) > 0.9999f);
     }
 
     /// <summary>The convex solid <paramref name="mesh"/> draws (its form without studs when it has one), or null.</summary>

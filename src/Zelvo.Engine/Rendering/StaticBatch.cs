@@ -19,6 +19,9 @@ public sealed class StaticBatch : Component
     private readonly List<StaticBatchEntry> order = new();
     private readonly List<StaticBatchChunk> chunks = new();
     private readonly StudCover cover = new();
+    private readonly EnclosedSpace enclosure = new();
+    private readonly List<StaticBatchEntry> merged = new();
+    private bool membersChanged;
     private SceneNode? holder;
 
     /// <summary>Drawn frames a renderer must stay unchanged before it joins.</summary>
@@ -41,6 +44,9 @@ public sealed class StaticBatch : Component
 
     /// <summary>Studs of merged pieces left out because another merged piece's body holds them.</summary>
     public int HiddenStuds => cover.Hidden;
+
+    /// <summary>Studs of merged pieces left out because merged pieces close them in on every side.</summary>
+    public int EnclosedStuds => enclosure.Enclosed;
 
     /// <summary>Merged meshes now (each drawn as one renderer).</summary>
     public int MeshCount => chunks.Count(c => c.Entries.Count > 0);
@@ -143,6 +149,14 @@ public sealed class StaticBatch : Component
             }
         }
         if (gone) Forget();
+        if (membersChanged && LeaveOutHiddenStuds)
+        {
+            merged.Clear();
+            foreach (var e in order)
+                if (e.Chunk != null) merged.Add(e);
+            enclosure.Update(merged);
+        }
+        membersChanged = false;
         foreach (var c in chunks) c.RebuildIfDirty(this);
         FollowNode();
     }
@@ -169,12 +183,14 @@ public sealed class StaticBatch : Component
         e.Renderer.batch = e;
         MergedCount++;
         if (LeaveOutHiddenStuds) cover.Joined(e);
+        membersChanged = true;
     }
 
     private void Leave(StaticBatchEntry e)
     {
         if (e.Chunk == null) return;
         cover.Left(e);
+        membersChanged = true;
         e.Chunk.Remove(e);
         e.Settled = 0;
         MergedCount--;

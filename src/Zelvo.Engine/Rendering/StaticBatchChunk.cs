@@ -20,6 +20,16 @@ internal sealed class StaticBatchEntry(MeshRenderer renderer)
     public SolidBody? Body;
     public BoxF Box;
     public StaticBatchEntry?[]? CoveredBy;
+    /// <summary>Each stud's centre in the batch's space, and whether it sits shut in (<see cref="EnclosedSpace"/>).</summary>
+    public Vector3[]? StudCentres;
+    public bool[]? Enclosed;
+
+    /// <summary>True when stud <paramref name="s"/> can never be seen: under another piece or shut in.</summary>
+    public bool Hides(int s) => CoveredBy?[s] != null || (Enclosed != null && Enclosed[s]);
+
+    /// <summary>True when some stud, or every stud, is hidden.</summary>
+    public bool HidesAny() { for (int s = 0; s < (CoveredBy?.Length ?? 0); s++) if (Hides(s)) return true; return false; }
+    public bool HidesAll() { if (CoveredBy is not { Length: > 0 }) return false; for (int s = 0; s < CoveredBy.Length; s++) if (!Hides(s)) return false; return true; }
     public readonly List<StaticBatchEntry> Covering = new();
     /// <summary>Marks the entry as found in the current search of the cover grid.</summary>
     public int SeenStamp;
@@ -210,7 +220,7 @@ internal sealed class StaticBatchChunk
         {
             var m = source(i);
             var e = Entries[i];
-            if (m == null || e.CoveredBy is not { Length: > 0 } covered || Array.IndexOf(covered, null) >= 0) return m;
+            if (m == null || !e.HidesAll()) return m;
             return e.Mesh.StudLevels?.Forms.FirstOrDefault(f => f.Segments == 0).Mesh is { VertexCount: > 0 } flat ? flat : m;
         }
         int vertexCount = 0, indexCount = 0;
@@ -232,13 +242,13 @@ internal sealed class StaticBatchChunk
             var mv = m.Vertices;
             var mn = m.Normals;
             var mt = m.Triangles;
-            var studOf = e.CoveredBy != null && e.CoveredBy.Any(c => c != null) ? e.Studs?.TrianglesOf(m) : null;
+            var studOf = e.HidesAny() ? e.Studs?.TrianglesOf(m) : null;
             if (remap.Length < mv.Length) remap = new int[mv.Length];
             Array.Fill(remap, -1, 0, mv.Length);
             int used = 0;
             for (int k = 0; k + 2 < mt.Length; k += 3)
             {
-                if (studOf != null && studOf[k / 3] is int stud and >= 0 && e.CoveredBy![stud] != null) continue;
+                if (studOf != null && studOf[k / 3] is int stud and >= 0 && e.Hides(stud)) continue;
                 int a = Use(mt[k]), b = Use(mt[k + 1]), c = Use(mt[k + 2]);
                 // A mirroring placement turns the winding over; keep the faces facing out.
                 t[io] = a;

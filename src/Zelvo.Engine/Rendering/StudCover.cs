@@ -37,6 +37,8 @@ internal sealed class StudCover
         Place(e, add: true);
         if (e.Studs is { } studs)
         {
+            e.StudCentres = studs.Studs.Select(s => Vector3.Transform(s.Centre, e.Relative)).ToArray();
+            e.Enclosed = null;
             e.CoveredBy = new StaticBatchEntry?[studs.Studs.Length];
             for (int s = 0; s < studs.Studs.Length; s++) Cover(e, s, except: null);
         }
@@ -65,6 +67,8 @@ internal sealed class StudCover
                     Hidden--;
                 }
         e.CoveredBy = null;
+        e.StudCentres = null;
+        e.Enclosed = null;
         var uncovered = e.Covering.ToArray();
         e.Covering.Clear();
         foreach (var other in uncovered.Distinct())

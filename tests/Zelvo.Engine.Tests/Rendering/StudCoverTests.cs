@@ -122,4 +122,58 @@ public class StudCoverTests
         batch.Clear();
         Assert.Equal(0, batch.HiddenStuds);
     }
+
+    /// <summary>A room of 2 × 2 bricks: floor, walls and roof, one brick standing on the floor inside.</summary>
+    [Fact]
+    public void Studs_shut_in_on_every_side_are_hidden_until_a_piece_of_the_room_goes()
+    {
+        using var host = new HeadlessHost();
+        var grey = new Material(Shaders.UNLIT) { Color = Color.Gray };
+        var model = new SceneNode("model");
+        var batch = model.AddComponent<StaticBatch>();
+        var brick = Studded(2, 2);
+        float step = 2 * MeshShapes.CELL, up = MeshShapes.BRICK_HEIGHT;
+        MeshRenderer Piece(int x, int level, int z)
+        {
+            var n = new SceneNode("p", model) { LocalPosition = new Vector3(x * step, level * up, z * step) };
+            n.AddComponent<MeshFilter>().Mesh = brick;
+            var r = n.AddComponent<MeshRenderer>();
+            r.SharedMaterial = grey;
+            batch.Track(r);
+            return r;
+        }
+        // Floor and roof 3 × 3, walls around an empty middle; the roof stands a brick above the inner brick's studs.
+        MeshRenderer? roofMiddle = null, wall = null;
+        for (int x = -1; x <= 1; x++)
+            for (int z = -1; z <= 1; z++)
+            {
+                Piece(x, 0, z);
+                if (x != 0 || z != 0) Piece(x, 1, z);
+                if (x != 0 || z != 0)
+                {
+                    var side = Piece(x, 2, z);
+                    if (x == 0) wall = side;
+                }
+                var roof = Piece(x, 3, z);
+                if (x == 0 && z == 0) roofMiddle = roof;
+            }
+        Piece(0, 1, 0);
+        void Settle()
+        {
+            for (int i = 0; i <= batch.SettleFrames; i++) batch.Refresh();
+        }
+        Settle();
+        // The inner brick's four studs are under nothing, but shut in.
+        Assert.Equal(4, batch.EnclosedStuds);
+        roofMiddle!.Node.SetActive(false);
+        batch.Refresh();
+        Assert.Equal(0, batch.EnclosedStuds);
+        roofMiddle.Node.SetActive(true);
+        Settle();
+        Assert.Equal(4, batch.EnclosedStuds);
+        // A hole in the wall beside the studs opens the room too.
+        wall!.Node.SetActive(false);
+        batch.Refresh();
+        Assert.Equal(0, batch.EnclosedStuds);
+    }
 }
