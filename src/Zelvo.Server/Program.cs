@@ -8,11 +8,11 @@ using Zelvo.Server.Hosting;
 var switches = new Dictionary<string, string>(StringComparer.Ordinal)
 {
     ["--api-url"] = "ApiUrl", ["--resource-url"] = "ResourceUrl", ["--image-url"] = "ImageUrl", ["--data"] = "Data",
-    ["--pack"] = "Pack", ["--postgres"] = "Postgres", ["--time-zone"] = "TimeZone",
+    ["--pack"] = "Pack", ["--postgres"] = "Postgres", ["--time-zone"] = "TimeZone", ["--read-cache-ms"] = "ReadCacheMs",
 };
 if (args.Length % 2 != 0 || Enumerable.Range(0, args.Length / 2).Any(i => !switches.ContainsKey(args[2 * i])))
 {
-    Console.Error.WriteLine("usage: Zelvo.Server --api-url URL --resource-url URL --image-url URL --data DIR [--pack DIR] [--postgres CONNSTRING] [--time-zone ID]");
+    Console.Error.WriteLine("usage: Zelvo.Server --api-url URL --resource-url URL --image-url URL --data DIR [--pack DIR] [--postgres CONNSTRING] [--time-zone ID] [--read-cache-ms MS]");
     return 2;
 }
 var settings = new ConfigurationBuilder()
@@ -20,6 +20,16 @@ var settings = new ConfigurationBuilder()
     .AddInMemoryCollection(new Dictionary<string, string?> { ["Postgres"] = Environment.GetEnvironmentVariable("ZELVO_POSTGRES") })
     .AddCommandLine(args, switches)
     .Build();
+var readCache = ServerOptions.DefaultReadCacheLifetime;
+if (settings["ReadCacheMs"] is { } readCacheMs)
+{
+    if (!int.TryParse(readCacheMs, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int ms))
+    {
+        Console.Error.WriteLine("--read-cache-ms takes a whole number of milliseconds (0 reads the store on every call)");
+        return 2;
+    }
+    readCache = TimeSpan.FromMilliseconds(ms);
+}
 string dataDir = Path.GetFullPath(settings["Data"] ?? Path.Combine(Environment.CurrentDirectory, "server-data"));
 string packDir = Path.GetFullPath(settings["Pack"] ?? Path.Combine(dataDir, "pack"));
 PackContent.EnsureBuilt(packDir);
@@ -32,6 +42,7 @@ var options = new ServerOptions
     ImageUrl = settings["ImageUrl"] ?? "http://127.0.0.1:5081",
     PostgresConnection = string.IsNullOrEmpty(settings["Postgres"]) ? null : settings["Postgres"],
     TimeZone = settings["TimeZone"] ?? "Asia/Shanghai",
+    ReadCacheLifetime = readCache,
 };
 await using var host = await ServerHost.StartAsync(options, PackContent.DailyGenerator);
 Console.WriteLine("ready");

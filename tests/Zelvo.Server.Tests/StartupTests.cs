@@ -120,20 +120,23 @@ public class StartupTests
         }
     }
 
-    [Fact]
-    public async Task The_standalone_server_refuses_unknown_options()
+    [Theory]
+    [InlineData("--port", "1", "usage:")]
+    [InlineData("--read-cache-ms", "x", "--read-cache-ms takes")]
+    [InlineData("--read-cache-ms", "-5", "--read-cache-ms takes")]
+    public async Task The_standalone_server_refuses_unknown_options_and_bad_values(string option, string value, string message)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Zelvo.Server.dll"), "--port", "1" },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Zelvo.Server.dll"), option, value },
         };
         using var process = Process.Start(start)!;
         string error = await process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
         Assert.Equal(2, process.ExitCode);
-        Assert.Contains("usage:", error);
+        Assert.Contains(message, error);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]

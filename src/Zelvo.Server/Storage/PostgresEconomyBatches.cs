@@ -39,7 +39,12 @@ internal sealed class PostgresEconomyBatches<TCall, TKey, TOutcome>(
     {
         var pending = new Pending(call);
         waiting.Writer.TryWrite(pending);
-        if (Volatile.Read(ref runners) < Runners && Interlocked.Increment(ref runners) <= Runners) _ = Task.Run(RunnerAsync);
+        for (int n = Volatile.Read(ref runners); n < Runners; n = Volatile.Read(ref runners))
+        {
+            if (Interlocked.CompareExchange(ref runners, n + 1, n) != n) continue;
+            _ = Task.Run(RunnerAsync);
+            break;
+        }
         return pending.Done.Task;
     }
 

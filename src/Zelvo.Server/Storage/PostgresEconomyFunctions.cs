@@ -8,6 +8,66 @@ namespace Zelvo.Server.Storage;
 /// </summary>
 internal static class PostgresEconomyFunctions
 {
+    /// <summary>
+    /// Schema version 5: the finish and the sign-in with a statement less each (the reward claims run all the
+    /// time, and every statement of a function costs the backend its own executor start): the finish as one upsert
+    /// that answers how often the model was finished, as on SQLite; the sign-in as one conditional update that
+    /// computes the cycle, reading the row only when it changed nothing.
+    /// </summary>
+    public static string[] Version5 =>
+    [
+        """
+        CREATE OR REPLACE FUNCTION zelvo_finish(p_uid INTEGER, p_scid INTEGER, p_first INTEGER, p_replay INTEGER, p_now BIGINT,
+            OUT o_first BOOLEAN, OUT o_paid INTEGER, OUT o_balance INTEGER) LANGUAGE plpgsql AS $$
+        DECLARE v_times INTEGER;
+        BEGIN
+            -- The primary key decides the first finish: the upsert inserts (times 1) or counts one more finish.
+            INSERT INTO finishes AS f (uid, scid, times, last_reward, ad_claimed, first_at)
+            VALUES (p_uid, p_scid, 1, p_first, 0, p_now)
+            ON CONFLICT (uid, scid) DO UPDATE SET times = f.times + 1, last_reward = p_replay, ad_claimed = 0
+            RETURNING times INTO v_times;
+            o_first := v_times = 1;
+            o_paid := CASE WHEN o_first THEN p_first ELSE p_replay END;
+            IF o_paid > 0 THEN
+                UPDATE players SET balance = balance + o_paid WHERE uid = p_uid RETURNING balance INTO o_balance;
+                INSERT INTO ledger (uid, delta, reason, ref, created)
+                VALUES (p_uid, o_paid, CASE WHEN o_first THEN 'finish' ELSE 'replay' END, p_scid, p_now);
+            ELSE
+                SELECT balance INTO o_balance FROM players WHERE uid = p_uid;
+            END IF;
+            o_balance := COALESCE(o_balance, 0);
+        END $$
+        """,
+        // o_kind: 0 signed, 1 already signed today. The cycle is SignCycle's: the day after a signed day counts on
+        // until the cycle is full; any other day starts at 1. SET reads the row as it was before the update; a
+        // second sign-in of the day waits for the first one's row lock and then finds today signed.
+        """
+        CREATE OR REPLACE FUNCTION zelvo_sign(p_uid INTEGER, p_today INTEGER, p_rewards INTEGER[], p_now BIGINT,
+            OUT o_kind INTEGER, OUT o_count INTEGER, OUT o_paid INTEGER, OUT o_balance INTEGER) LANGUAGE plpgsql AS $$
+        BEGIN
+            UPDATE players SET
+                sign_count = CASE WHEN sign_day = p_today - 1 AND sign_count < cardinality(p_rewards) THEN sign_count + 1 ELSE 1 END,
+                sign_day = p_today,
+                balance = balance + p_rewards[CASE WHEN sign_day = p_today - 1 AND sign_count < cardinality(p_rewards) THEN sign_count + 1 ELSE 1 END]
+            WHERE uid = p_uid AND sign_day <> p_today
+            RETURNING sign_count, balance INTO o_count, o_balance;
+            IF FOUND THEN
+                o_kind := 0;
+                o_paid := p_rewards[o_count];
+                INSERT INTO ledger (uid, delta, reason, ref, created) VALUES (p_uid, o_paid, 'sign', o_count, p_now);
+                RETURN;
+            END IF;
+            SELECT sign_count, balance INTO o_count, o_balance FROM players WHERE uid = p_uid;
+            IF NOT FOUND THEN
+                RAISE EXCEPTION 'no player %', p_uid;
+            END IF;
+            o_kind := 1;
+            o_paid := 0;
+        END $$
+        """,
+    ];
+
+    /// <summary>Schema version 4: every balance change as a function.</summary>
     public static string[] Statements =>
     [
         """

@@ -15,7 +15,11 @@ internal static class Schema
         Version2,
         Version3,
         Version4,
+        Version5,
     ];
+
+    // The reward claims' functions with a statement less each (PostgreSQL only).
+    static string[] Version5(SqlDialect d) => d is PostgresDialect ? PostgresEconomyFunctions.Version5 : [];
 
     // Balance changes in one round trip where the database has stored functions.
     static string[] Version4(SqlDialect d) => d.EconomyFunctions;

@@ -6,7 +6,7 @@ namespace Zelvo.Server.Storage;
 
 /// <summary>
 /// Every write of this process to the SQLite file, on one connection. The writes waiting when a transaction starts
-/// go into it together, each in a savepoint of its own (a write that does not commit, or fails, is rolled back to
+/// go into it together (and those that arrive while it runs, up to its size), each in a savepoint of its own (a write that does not commit, or fails, is rolled back to
 /// its savepoint alone), and all are answered once the transaction has committed. SQLite lets one writer at a time
 /// into the file anyway, and each commit waits for the disk; one commit per waiting batch instead of per write
 /// lifts the write rate from the disk's flush rate to what the statements cost.
@@ -94,8 +94,11 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
                     }
                     // IMMEDIATE: the file's write lock is taken at the start, so no statement waits for it halfway.
                     using var transaction = ((SqliteConnection)connection).BeginTransaction(deferred: false);
-                    foreach (var job in batch)
+                    // Writes that arrive while the batch runs join it, up to its size: a commit waits for the disk,
+                    // and a write that came a moment too late would wait for this one and then its own.
+                    for (int i = 0; i < batch.Count || (batch.Count < MaxBatch && TryTake(batch)); i++)
                     {
+                        var job = batch[i];
                         await connection.RunAsync(transaction, Save);
                         bool keep;
                         try { keep = await job.RunAsync(connection, transaction); }
@@ -128,6 +131,13 @@ internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposabl
         {
             if (connection != null) await CloseAsync(connection);
         }
+    }
+
+    bool TryTake(List<Job> batch)
+    {
+        if (!jobs.Reader.TryRead(out var job)) return false;
+        batch.Add(job);
+        return true;
     }
 
     static async Task CloseAsync(DbConnection connection)
