@@ -6,10 +6,11 @@ namespace Zelvo.Server.Storage;
 
 /// <summary>
 /// Every write of this process to the SQLite file, on one connection. The writes waiting when a transaction starts
-/// go into it together (and those that arrive while it runs, up to its size), each in a savepoint of its own (a write that does not commit, or fails, is rolled back to
-/// its savepoint alone), and all are answered once the transaction has committed. SQLite lets one writer at a time
-/// into the file anyway, and each commit waits for the disk; one commit per waiting batch instead of per write
-/// lifts the write rate from the disk's flush rate to what the statements cost.
+/// go into it together, and those that arrive while it runs join it up to its size, each in a savepoint of its own
+/// (a write that does not commit, or fails, is rolled back to its savepoint alone); all are answered once the
+/// transaction has committed. SQLite lets one writer at a time into the file anyway, and each commit waits for the
+/// disk; one commit per batch instead of per write lifts the write rate from the disk's flush rate to what the
+/// statements cost.
 /// </summary>
 internal sealed class SqliteWriter(Func<DbConnection> connect) : IAsyncDisposable
 {
