@@ -31,6 +31,7 @@ public static class BigBench
         int shotsArg = Array.IndexOf(args, "--shots");
         if (shotsArg >= 0 && shotsArg + 1 < args.Length) shots = Directory.CreateDirectory(args[shotsArg + 1]).FullName;
         // `--sizes 5000` (or `1000,5000`) measures only those sizes, for a short run while trying something.
+        frameLog = args.Contains("--frames");
         int sizesArg = Array.IndexOf(args, "--sizes");
         if (sizesArg >= 0 && sizesArg + 1 < args.Length) Sizes = args[sizesArg + 1].Split(',').Select(int.Parse).ToArray();
         using var bench = BenchGame.Prepare("big");
@@ -96,7 +97,7 @@ public static class BigBench
             $"{GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
         // Where the slow frames fall among the drags (frame number: ms), for telling a steady cost from spikes.
         Console.WriteLine($"{pieces} pieces: slowest drag frames " + string.Join(" ", drag.Select((ms, k) => (ms, k)).OrderByDescending(f => f.ms).Take(6).Select(f => $"{f.k}:{f.ms:F0}")));
-        if (Environment.GetEnvironmentVariable("H14_FRAMES") != null) for (int k = 0; k < drag.Count; k++) Console.WriteLine($"H14 {k} {drag[k]:F0} {frameNotes[k]}");
+        if (frameLog) for (int k = 0; k < drag.Count; k++) Console.WriteLine($"{pieces} pieces: drag frame {k} {drag[k]:F1} ms {frameNotes[k]}");
         if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces and {batch.EnclosedStuds} shut in");
 
         var merge = MergedLowerBound.Apply(game.level!);
@@ -138,6 +139,8 @@ public static class BigBench
 
     /// <summary>Triangles drawn in the last timed drag frame (every camera and pass).</summary>
     static long lastTriangles;
+    /// <summary>With `--frames`, every drag frame's time, cameras and triangles (for finding what makes slow frames).</summary>
+    static bool frameLog;
     static readonly List<string> frameNotes = new();
 
     /// <summary>
@@ -217,7 +220,7 @@ public static class BigBench
             {
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 lastTriangles = RenderStats.Triangles;
-                frameNotes.Add($"cams {RenderStats.CamerasRendered} tris {RenderStats.Triangles} camsMs {host.LastPhases.CamerasMs:F0} uiMs {host.LastPhases.UiMs:F0}");
+                if (frameLog) frameNotes.Add($"cameras {RenderStats.CamerasRendered} triangles {RenderStats.Triangles} cameras_ms {host.LastPhases.CamerasMs:F1} ui_ms {host.LastPhases.UiMs:F1}");
             }
         }
         if (landings == null)

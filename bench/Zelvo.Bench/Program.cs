@@ -19,7 +19,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES] | play | snap | readers [--rounds N] | idle | big [--shots DIR] [--sizes N,N] | visits [N]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES] | play | snap | readers [--rounds N] | idle | big [--shots DIR] [--sizes N,N] [--frames] | visits [N]");
     return 2;
 }
 return run(args[1..]);

@@ -41,13 +41,13 @@ public class BrickGeometryTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void CapsAloneStandOverAFlatTopWhereTheStudsAre(string name)
+    public void SquareStudsStandOnAFlatTopWhereTheStudsAre(string name)
     {
         var shape = BrickLibrary.Get(name);
         if (shape.StudLevels.FirstOrDefault(l => !l.Detail.Sides) is not { } caps) return;
         var flat = shape.StudLevels.Single(l => l.Segments == 0).Mesh;
-        // A polygon of n corners is n − 2 triangles.
-        Assert.Equal(flat.TriangleCount + shape.StudCount * (caps.Segments - 2), caps.Mesh.TriangleCount);
+        // A polygon of n corners is n − 2 triangles; a wall of n sides two a side.
+        Assert.Equal(flat.TriangleCount + shape.StudCount * (caps.Segments - 2 + 2 * caps.Segments), caps.Mesh.TriangleCount);
         var (_, flatMax) = flat.Bounds();
         var capTriangles = Enumerable.Range(0, caps.Mesh.TriangleCount).Where(t => caps.Mesh.Positions[caps.Mesh.Indices[3 * t]].Y > flatMax.Y + 1).ToList();
         Assert.Equal(shape.StudCount * (caps.Segments - 2), capTriangles.Count);

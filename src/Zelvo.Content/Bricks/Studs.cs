@@ -12,8 +12,8 @@ public static class Studs
 
     /// <summary>
     /// The lighter forms of a studded shape, drawn when studs are small on screen: 8-segment studs, then square
-    /// caps alone over a flat top (what the outline sees of a stud three pixels wide, for two triangles), then a
-    /// flat top without studs. Counts are multiples of four so each ring quadrant meets one corner.
+    /// studs standing on a flat top without the ring around their foot (what a stud three pixels wide looks like,
+    /// for ten triangles), then a flat top without studs. Counts are multiples of four so each ring quadrant meets one corner.
     /// </summary>
     public static readonly StudDetail[] LighterForms = [new(8), new(4, Sides: false), new(0)];
 
@@ -26,8 +26,9 @@ public static class Studs
         Cell(b, c0, c1, c2, c3, up, StudDetail.Full);
 
     /// <summary>
-    /// The cell with studs of the given detail. Without side walls the cell is a flat square and the stud's cap
-    /// stands over it on its own: not a closed solid, but from a few pixels away it draws as a stud does.
+    /// The cell with studs of the given detail. Without its own side walls (<see cref="StudDetail.Sides"/> false) the
+    /// cell is a flat square and the stud stands on it, wall and cap, without the ring that closes a stud's foot:
+    /// not a closed solid, but from a few pixels away it draws as a stud does.
     /// </summary>
     public static void Cell(MeshBuilder b, Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3, Vector3 up, StudDetail detail)
     {
@@ -36,7 +37,13 @@ public static class Studs
         if (segments == 0 || !detail.Sides)
         {
             b.FlatQuad(c0, c1, c2, c3, up);
-            if (segments > 0) Cap(b, (c0 + c1 + c2 + c3) / 4, Vector3.Normalize(c0 - (c0 + c1 + c2 + c3) / 4), up, segments);
+            if (segments == 0) return;
+            var middle = (c0 + c1 + c2 + c3) / 4;
+            var across = Vector3.Normalize(c0 - middle);
+            // The wall stands on the flat top (its foot hidden in the stud): a few pixels away this draws as the
+            // rounder studs do, dark side and all, for a handful of triangles.
+            Wall(b, middle, across, Vector3.Cross(up, across), up, segments);
+            Cap(b, middle, across, up, segments);
             return;
         }
         var centre = (c0 + c1 + c2 + c3) / 4;
@@ -76,9 +83,22 @@ public static class Studs
     /// <summary>A stud standing on the plane at <paramref name="centre"/>: side wall and cap, meeting the ring of the cell.</summary>
     public static void Stud(MeshBuilder b, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 up, int segments = Segments)
     {
+        Wall(b, centre, ax, ay, up, segments);
         var top = centre + up * Height;
         var capIds = new int[segments];
         int capCentre = b.Vertex(top, up);
+        for (int i = 0; i < segments; i++)
+        {
+            float t = MathF.Tau * i / segments;
+            capIds[i] = b.Vertex(top + Radius * (MathF.Cos(t) * ax + MathF.Sin(t) * ay), up);
+        }
+        for (int i = 0; i < segments; i++) b.Triangle(capCentre, capIds[i], capIds[(i + 1) % segments], up);
+    }
+
+    /// <summary>A stud's side wall alone, from the plane at <paramref name="centre"/> up to its cap.</summary>
+    static void Wall(MeshBuilder b, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 up, int segments)
+    {
+        var top = centre + up * Height;
         for (int i = 0; i < segments; i++)
         {
             float t = MathF.Tau * i / segments, t2 = MathF.Tau * (i + 1) / segments;
@@ -88,9 +108,7 @@ public static class Studs
             var side = Vector3.Normalize(d1 + d2);
             b.Triangle(a, bb, c, side);
             b.Triangle(a, c, d, side);
-            capIds[i] = b.Vertex(top + Radius * d1, up);
         }
-        for (int i = 0; i < segments; i++) b.Triangle(capCentre, capIds[i], capIds[(i + 1) % segments], up);
     }
 
     /// <summary>A stud's cap alone, <see cref="Height"/> above the cell's centre, as a flat polygon facing up.</summary>

@@ -1,16 +1,16 @@
 namespace Zelvo.Engine;
 
-/// <summary>One lighter form of a studded mesh: studs of <paramref name="Segments"/> segments (0: none), with side walls or as caps alone.</summary>
+/// <summary>One lighter form of a studded mesh: studs of <paramref name="Segments"/> segments (0: none), closed into the top by a ring of their own (<paramref name="Sides"/>) or standing on a flat top.</summary>
 public readonly record struct StudForm(int Segments, bool Sides, Mesh Mesh)
 {
-    /// <summary>Heavier forms first: more segments, then side walls before caps alone.</summary>
+    /// <summary>Heavier forms first: more segments, then ringed studs before studs on a flat top.</summary>
     internal int Weight => Segments * 2 + (Sides ? 1 : 0);
 }
 
 /// <summary>
 /// Lighter forms of a studded mesh, for drawing it when its studs are small on screen: the same shape with
-/// fewer segments to each stud's round, with studs drawn as their caps alone (what the outline sees of a stud a
-/// few pixels wide), and without studs. The renderer picks one per frame from the stud's size in pixels
+/// fewer segments to each stud's round, with square studs standing on a flat top (all a stud a few pixels wide
+/// shows), and without studs. The renderer picks one per frame from the stud's size in pixels
 /// (<see cref="Pick"/>), so far-away models cost a fraction of their triangles.
 /// </summary>
 public sealed class StudLevels
@@ -44,7 +44,7 @@ public sealed class StudLevels
     /// <summary>
     /// The form to draw for studs <paramref name="studPixels"/> wide on screen: the lightest whose studs still
     /// look as the full ones do there, else <paramref name="full"/>. Rounds need an outline within
-    /// <see cref="MaxOutlineErrorPixels"/> of a circle; caps alone need studs under <see cref="CapsBelowPixels"/>;
+    /// <see cref="MaxOutlineErrorPixels"/> of a circle; studs on a flat top need studs under <see cref="CapsBelowPixels"/>;
     /// no studs needs them under <see cref="StudlessBelowPixels"/>.
     /// </summary>
     public Mesh Pick(Mesh full, float studPixels)
