@@ -26,13 +26,14 @@ public static class SettingPanelLayout
             LayoutKit.Label(panel, "Title", "设置", Middle, new Vector2(0, 500), new Vector2(600, 90), 60, Color.White);
         LayoutKit.Button(panel, "Close", "UI/Common/close", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(120, 120), setting.dismiss, "×");
 
-        setting.soundEffectBtn = Switch(panel, "SoundEffect", "音效", 300, setting.SoundEffectsOnClick);
-        setting.bgmBtn = Switch(panel, "BGM", "背景音乐", 160, setting.BGMOnClick);
-        setting.notiBtn = Switch(panel, "Noti", "通知", 20, setting.NotiOnClick);
-        setting.colourBlindBtn = Switch(panel, "ColourBlind", "色弱模式", 420, setting.ColourBlindOnClick);
+        // Rows from just under the title band down to the hint button, one switch height plus a little apart.
+        setting.soundEffectBtn = Switch(panel, "SoundEffect", "音效", 240, setting.SoundEffectsOnClick);
+        setting.bgmBtn = Switch(panel, "BGM", "背景音乐", 120, setting.BGMOnClick);
+        setting.notiBtn = Switch(panel, "Noti", "通知", 0, setting.NotiOnClick);
+        setting.colourBlindBtn = Switch(panel, "ColourBlind", "色弱模式", 360, setting.ColourBlindOnClick);
 
-        Caption(panel, "EffectCaption", "特效", -120);
-        var group = LayoutKit.Rect(panel, "Effects", Middle, new Vector2(150, -120), new Vector2(440, 110)).Node.AddComponent<ToggleGroup>();
+        Caption(panel, "EffectCaption", "特效", -125);
+        var group = LayoutKit.Rect(panel, "Effects", Middle, new Vector2(150, -125), new Vector2(440, 110)).Node.AddComponent<ToggleGroup>();
         setting.btnLow = Choice(group, "Low", "低", -110, setting.LowEffectsOnClick);
         setting.btnHigh = Choice(group, "High", "高", 110, setting.HighEffectsOnClick);
 
@@ -99,12 +100,13 @@ public static class SettingPanelLayout
         var back = LayoutKit.Image(group.Node, name, "UI/Common/button_grey", Middle, new Vector2(x, 0), new Vector2(200, 100));
         var on = LayoutKit.Image(back.Node, "On", "UI/Common/button_blue", Middle, Vector2.Zero, new Vector2(200, 100));
         on.RaycastTarget = false;
-        LayoutKit.Label(back.Node, "Text", caption, Middle, new Vector2(0, 4), new Vector2(180, 80), 40, Color.White);
+        var label = LayoutKit.Label(back.Node, "Text", caption, Middle, new Vector2(0, 4), new Vector2(180, 80), 40, Color.White);
         var toggle = back.Node.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = on;
         toggle.Group = group;
         toggle.OnValueChanged.AddListener(changed);
+        back.Node.AddComponent<ToggleLabelInk>().Follow(toggle, label, on.Sprite, back.Sprite);
         return toggle;
     }
 }

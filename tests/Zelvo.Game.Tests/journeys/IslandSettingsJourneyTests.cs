@@ -19,6 +19,36 @@ public sealed class IslandSettingsJourneyTests
     /// <summary>The switch shows itself on (its "On" picture is drawn).</summary>
     private static bool ShowsOn(string toggle) => SettingNode(toggle).Find("On") is { } on && on.GetComponent<Image>()!.Enabled && Journey.IsSeen(on);
 
+    /// <summary>Contrast of the switch's label against the picture drawn under it (its "On" picture while on).</summary>
+    private static double LabelContrast(string toggle)
+    {
+        var node = SettingNode(toggle);
+        var face = ShowsOn(toggle) ? node.Find("On")!.GetComponent<Image>()! : node.GetComponent<Image>()!;
+        return LabelInk.Contrast(node.Find("Text")!.GetComponent<Text>()!.Color, LabelInk.FaceOf(face.Sprite)!.Value);
+    }
+
+    /// <summary>
+    /// Every row's caption is written on the panel's light body, not across the coloured title band: the picture
+    /// under the top, middle and bottom of its glyphs keeps the caption's ink readable.
+    /// </summary>
+    private static void AssertCaptionsReadOnThePanelsBody()
+    {
+        var panel = SettingNode("Panel").GetComponent<Image>()!;
+        var panelNode = SettingNode("Panel");
+        var captions = Enumerable.Range(0, panelNode.ChildCount).Select(i => panelNode.GetChild(i).GetComponent<Text>()).OfType<Text>().Where(t => t.Node.Name.EndsWith("Caption", StringComparison.Ordinal)).ToList();
+        Assert.True(captions.Count >= 7, $"found {captions.Count} captions");
+        foreach (var caption in captions)
+        {
+            var box = Drawn.Box(caption);
+            foreach (float y in new[] { box.Min.Y + 1, box.Center.Y, box.Max.Y - 1 })
+            {
+                var under = Drawn.ColourAt(panel, new System.Numerics.Vector2(box.Center.X, y));
+                Assert.True(under is { } c && LabelInk.Contrast(caption.Color, c) >= LabelInk.MIN_LABEL_CONTRAST,
+                    $"{caption.Node.Name} at {Drawn.Show(box)}: contrast {(under is { } u ? LabelInk.Contrast(caption.Color, u) : 0):0.00} at y {y:0}");
+            }
+        }
+    }
+
     private static AudioSource Music => IslandNode(LevelLoad.NAME_MAIN_CAMERA).GetComponent<AudioSource>()!;
     private static AudioSource Click => IslandNode(LevelLoad.NAME_CLICK_SOUND).GetComponent<AudioSource>()!;
 
@@ -40,6 +70,7 @@ public sealed class IslandSettingsJourneyTests
         Assert.Equal([LevelSelectSceneLayout.NAME], ScreenManager.LoadedScreens.Select(s => s.Name));
         Assert.True(ShowsOn("SoundEffect") && ShowsOn("BGM") && ShowsOn("Noti") && ShowsOn("High") && !ShowsOn("Low"), "a fresh install shows everything on and the high level");
         j.WaitForText(Constants.GetUserInfo()!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AssertCaptionsReadOnThePanelsBody();
 
         // Music off stops the music playing now; on starts it again.
         j.Tap(SettingNode("BGM"));
@@ -61,11 +92,15 @@ public sealed class IslandSettingsJourneyTests
         Assert.True(ShowsOn("Noti"));
         Assert.False(Click.IsPlaying, "effects off must silence the click");
 
-        // The effect level: one of the two, as tapped.
-        j.Tap(SettingNode("Low"));
-        Assert.True(ShowsOn("Low") && !ShowsOn("High"));
-        j.Tap(SettingNode("High"));
-        Assert.True(ShowsOn("High") && !ShowsOn("Low"));
+        // The effect level: one of the two, as tapped; both labels readable whichever is chosen.
+        foreach (var (tap, other) in new[] { ("Low", "High"), ("High", "Low") })
+        {
+            j.Tap(SettingNode(tap));
+            j.Wait(0.1);
+            Assert.True(ShowsOn(tap) && !ShowsOn(other));
+            foreach (var choice in new[] { tap, other })
+                Assert.True(LabelContrast(choice) >= LabelInk.MIN_LABEL_CONTRAST, $"{choice} after {tap}: label contrast {LabelContrast(choice):0.00}");
+        }
 
         // Clearing empties the resource folder; the size reads 0M and the button comes back after a second.
         File.WriteAllBytes(Path.Combine(resources, "big.bin"), new byte[2_500_000]);
