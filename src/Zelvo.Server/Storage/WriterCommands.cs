@@ -2,26 +2,25 @@ using System.Data.Common;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 using Zelvo.Server.HotReads;
 
 namespace Zelvo.Server.Storage;
 
 /// <summary>
 /// Statements of the balance changes. On SQLite they run on the writer's one connection, each compiled once and
-/// then run straight through SQLite's own interface (<see cref="WriterStatement"/>): the writer thread is what limits
+/// then run straight through SQLite's own interface (<see cref="RawStatement"/>, as the hot reads are): the writer thread is what limits
 /// the write rate, and the data provider's work per command (about four times the statement's own) ran on it.
 /// Elsewhere each is an ordinary command.
 /// </summary>
 internal static class WriterCommands
 {
-    static readonly ConditionalWeakTable<DbConnection, Dictionary<string, WriterStatement>> Kept = new();
+    static readonly ConditionalWeakTable<DbConnection, Dictionary<string, RawStatement>> Kept = new();
 
-    static WriterStatement Statement(SqliteConnection c, string sql)
+    static RawStatement Statement(SqliteConnection c, string sql)
     {
         var statements = Kept.GetOrCreateValue(c);
         if (!statements.TryGetValue(sql, out var statement))
-            statements[sql] = statement = WriterStatement.Prepare(c.Handle!, sql);
+            statements[sql] = statement = RawStatement.Prepare(c.Handle!, sql);
         return statement;
     }
 
@@ -74,112 +73,4 @@ internal static class WriterCommands
         foreach (var statement in statements.Values) statement.Dispose();
         Kept.Remove(c);
     }
-}
-
-/// <summary>
-/// One compiled statement of the SQLite writer, its parameters bound by name (integers, text, NULL) and reset
-/// after every run, so that nothing of it stays open between writes.
-/// </summary>
-internal sealed class WriterStatement : IDisposable
-{
-    readonly sqlite3 database;
-    readonly sqlite3_stmt statement;
-    readonly Dictionary<string, int> indexes = new(StringComparer.Ordinal);
-
-    WriterStatement(sqlite3 database, sqlite3_stmt statement)
-    {
-        this.database = database;
-        this.statement = statement;
-    }
-
-    public static WriterStatement Prepare(sqlite3 database, string sql)
-    {
-        int rc = raw.sqlite3_prepare_v2(database, sql, out var statement);
-        if (rc != raw.SQLITE_OK) throw Failure(database, rc);
-        return new WriterStatement(database, statement);
-    }
-
-    /// <summary>Runs the statement to its end; the number of rows it changed.</summary>
-    public int Run((string Name, object Value)[] parameters)
-    {
-        Bind(parameters);
-        try
-        {
-            while (Step()) { }
-            return raw.sqlite3_changes(database);
-        }
-        finally { Reset(); }
-    }
-
-    /// <summary>
-    /// The first row's first column (or every column), null when there is no row; a NULL column reads as null.
-    /// The statement is still run to its end, so a write with RETURNING is complete.
-    /// </summary>
-    public int?[]? FirstRow((string Name, object Value)[] parameters, bool allColumns = false)
-    {
-        Bind(parameters);
-        try
-        {
-            if (!Step()) return null;
-            var row = new int?[allColumns ? raw.sqlite3_column_count(statement) : 1];
-            for (int i = 0; i < row.Length; i++)
-                row[i] = raw.sqlite3_column_type(statement, i) == raw.SQLITE_NULL ? null : raw.sqlite3_column_int(statement, i);
-            while (Step()) { }
-            return row;
-        }
-        finally { Reset(); }
-    }
-
-    void Bind((string Name, object Value)[] parameters)
-    {
-        foreach (var (name, value) in parameters)
-        {
-            int index = IndexOf(name);
-            int rc = value switch
-            {
-                int i => raw.sqlite3_bind_int(statement, index, i),
-                long l => raw.sqlite3_bind_int64(statement, index, l),
-                bool b => raw.sqlite3_bind_int(statement, index, b ? 1 : 0),
-                string s => raw.sqlite3_bind_text(statement, index, s),
-                null => raw.sqlite3_bind_null(statement, index),
-                _ => throw new ArgumentException($"no binding for a {value.GetType().Name} ({name})"),
-            };
-            if (rc != raw.SQLITE_OK)
-            {
-                Reset();
-                throw Failure(database, rc);
-            }
-        }
-    }
-
-    int IndexOf(string name)
-    {
-        if (!indexes.TryGetValue(name, out int index))
-        {
-            index = raw.sqlite3_bind_parameter_index(statement, name);
-            if (index == 0) throw new ArgumentException($"the statement has no parameter {name}");
-            indexes[name] = index;
-        }
-        return index;
-    }
-
-    bool Step()
-    {
-        int rc = raw.sqlite3_step(statement);
-        if (rc == raw.SQLITE_ROW) return true;
-        if (rc == raw.SQLITE_DONE) return false;
-        throw Failure(database, rc);
-    }
-
-    void Reset()
-    {
-        raw.sqlite3_reset(statement);
-        raw.sqlite3_clear_bindings(statement);
-    }
-
-    // The provider's own exception, so that callers tell a busy, full or broken file from a write's own fault.
-    static SqliteException Failure(sqlite3 database, int rc) =>
-        new(raw.sqlite3_errmsg(database).utf8_to_string(), rc & 0xFF, raw.sqlite3_extended_errcode(database));
-
-    public void Dispose() => statement.Dispose();
 }
