@@ -64,26 +64,64 @@ internal static class PostProcessShaderSources
 
         vec3 normalAt(vec2 uv) { return texture(_RenderTexture, uv).rgb; }
 
-        vec3 viewPositionAt(ivec2 q)
+        // The view-space point of pixel q (inside the picture) at depth d.
+        vec3 viewPositionFrom(ivec2 q, float d)
         {
-            q = clamp(q, ivec2(0), size - 1);
             vec2 ndc = (vec2(q) + 0.5) / vec2(size) * 2.0 - 1.0;
-            vec4 v = _ClipToView * vec4(ndc, depthAt(q) * 2.0 - 1.0, 1.0);
+            vec4 v = _ClipToView * vec4(ndc, d * 2.0 - 1.0, 1.0);
             return v.xyz / v.w;
         }
 
-        // Packed like the normals camera's picture (n * 0.5 + 0.5), facing the camera.
-        vec3 depthNormalAt(ivec2 q)
+        vec3 viewPositionAt(ivec2 q)
         {
-            vec3 c = viewPositionAt(q);
-            vec3 l = viewPositionAt(q - ivec2(1, 0)), r = viewPositionAt(q + ivec2(1, 0));
-            vec3 b = viewPositionAt(q - ivec2(0, 1)), t = viewPositionAt(q + ivec2(0, 1));
+            q = clamp(q, ivec2(0), size - 1);
+            return viewPositionFrom(q, texelFetch(_CameraDepthTexture, q, 0).r);
+        }
+
+        // Facing the camera, packed like the normals camera's picture (n * 0.5 + 0.5): the cross of the steps to
+        // the neighbours on the side where depth changes least, left or right (l, r) and below or above (b, t).
+        vec3 normalFrom(vec3 c, vec3 l, vec3 r, vec3 b, vec3 t)
+        {
             vec3 dx = abs(r.z - c.z) < abs(c.z - l.z) ? r - c : c - l;
             vec3 dy = abs(t.z - c.z) < abs(c.z - b.z) ? t - c : c - b;
             vec3 n = cross(dx, dy);
             n = dot(n, n) > 0.0 ? normalize(n) : -rayDir;
             if (dot(n, rayDir) > 0.0) n = -n;
             return n * 0.5 + 0.5;
+        }
+
+        vec3 depthNormalAt(ivec2 q)
+        {
+            return normalFrom(viewPositionAt(q), viewPositionAt(q - ivec2(1, 0)), viewPositionAt(q + ivec2(1, 0)),
+                viewPositionAt(q - ivec2(0, 1)), viewPositionAt(q + ivec2(0, 1)));
+        }
+
+        // At scale 1 the four taps are the 2×2 block from p: their normals share neighbours, so the block and the
+        // ring around it (12 depths) are read once each instead of 20 times; the taps' depths are returned in d
+        // (p, p + (1, 1), p + (1, 0), p + (0, 1)). False when all 12 are the cleared far plane: nothing there has
+        // an edge, and the rest of the work is skipped.
+        bool blockNormals(ivec2 p, out vec3 n0, out vec3 n1, out vec3 n2, out vec3 n3, out vec4 d)
+        {
+            ivec2 q00 = clamp(p, ivec2(0), size - 1), q11 = clamp(p + ivec2(1, 1), ivec2(0), size - 1);
+            ivec2 q10 = clamp(p + ivec2(1, 0), ivec2(0), size - 1), q01 = clamp(p + ivec2(0, 1), ivec2(0), size - 1);
+            ivec2 qa = clamp(p + ivec2(-1, 0), ivec2(0), size - 1), qb = clamp(p + ivec2(0, -1), ivec2(0), size - 1);
+            ivec2 qc = clamp(p + ivec2(2, 0), ivec2(0), size - 1), qd = clamp(p + ivec2(1, -1), ivec2(0), size - 1);
+            ivec2 qe = clamp(p + ivec2(-1, 1), ivec2(0), size - 1), qf = clamp(p + ivec2(0, 2), ivec2(0), size - 1);
+            ivec2 qg = clamp(p + ivec2(2, 1), ivec2(0), size - 1), qh = clamp(p + ivec2(1, 2), ivec2(0), size - 1);
+            d = vec4(texelFetch(_CameraDepthTexture, q00, 0).r, texelFetch(_CameraDepthTexture, q11, 0).r,
+                texelFetch(_CameraDepthTexture, q10, 0).r, texelFetch(_CameraDepthTexture, q01, 0).r);
+            vec4 ring0 = vec4(texelFetch(_CameraDepthTexture, qa, 0).r, texelFetch(_CameraDepthTexture, qb, 0).r,
+                texelFetch(_CameraDepthTexture, qc, 0).r, texelFetch(_CameraDepthTexture, qd, 0).r);
+            vec4 ring1 = vec4(texelFetch(_CameraDepthTexture, qe, 0).r, texelFetch(_CameraDepthTexture, qf, 0).r,
+                texelFetch(_CameraDepthTexture, qg, 0).r, texelFetch(_CameraDepthTexture, qh, 0).r);
+            if (min(min(d, ring0), ring1) == vec4(1.0)) return false;
+            vec3 c00 = viewPositionFrom(q00, d.x), c11 = viewPositionFrom(q11, d.y);
+            vec3 c10 = viewPositionFrom(q10, d.z), c01 = viewPositionFrom(q01, d.w);
+            n0 = normalFrom(c00, viewPositionFrom(qa, ring0.x), c10, viewPositionFrom(qb, ring0.y), c01);
+            n2 = normalFrom(c10, c00, viewPositionFrom(qc, ring0.z), viewPositionFrom(qd, ring0.w), c11);
+            n3 = normalFrom(c01, viewPositionFrom(qe, ring1.x), c11, c00, viewPositionFrom(qf, ring1.y));
+            n1 = normalFrom(c11, c01, viewPositionFrom(qg, ring1.z), c10, viewPositionFrom(qh, ring1.w));
+            return true;
         }
 
         void main()
@@ -96,12 +134,23 @@ internal static class PostProcessShaderSources
 
             float edgeNormal = 0.0;
             float grazing = 1.0;
+            bool blockTaps = false;
+            vec4 taps;
             // Straight ahead when no "_ClipToView" was given (the ray is then zero or not a number).
             rayDir = dot(viewRay, viewRay) > 0.0 ? normalize(viewRay) : vec3(0.0, 0.0, 1.0);
             if (_UseNormals > 0.5)
             {
                 vec3 n0, n1, n2, n3;
-                if (_UseNormals > 1.5)
+                if (_UseNormals > 1.5 && _Scale == 1.0)
+                {
+                    blockTaps = true;
+                    if (!blockNormals(p, n0, n1, n2, n3, taps))
+                    {
+                        finalColor = scene;
+                        return;
+                    }
+                }
+                else if (_UseNormals > 1.5)
                 {
                     n0 = depthNormalAt(p - ivec2(lo));
                     n1 = depthNormalAt(p + ivec2(hi));
@@ -127,10 +176,8 @@ internal static class PostProcessShaderSources
                 edgeNormal = sqrt(dot(dn0, dn0) + dot(dn1, dn1)) > _NormalThreshold ? 1.0 : 0.0;
             }
 
-            float d0 = depthAt(p - ivec2(lo));
-            float d1 = depthAt(p + ivec2(hi));
-            float d2 = depthAt(p + ivec2(hi, -lo));
-            float d3 = depthAt(p + ivec2(-lo, hi));
+            if (!blockTaps) taps = vec4(depthAt(p - ivec2(lo)), depthAt(p + ivec2(hi)), depthAt(p + ivec2(hi, -lo)), depthAt(p + ivec2(-lo, hi)));
+            float d0 = taps.x, d1 = taps.y, d2 = taps.z, d3 = taps.w;
             float dd0 = d1 - d0;
             float dd1 = d3 - d2;
             float threshold = _DepthThreshold * d0 * grazing;
