@@ -4,9 +4,9 @@ namespace Zelvo.Server.Storage;
 // prepared on its connection (WriterCommands); on PostgreSQL one function call (PostgresEconomy) with the same rules.
 internal sealed partial class SqlStore
 {
-    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
-        pg?.FinishAsync(uid, scid, firstReward, replayReward, now) ??
-        WriteAsync(async (c, t) =>
+    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now, ClaimGate? gate = null) =>
+        pg?.FinishAsync(uid, scid, firstReward, replayReward, now, gate) ??
+        GatedWriteAsync(uid, gate, async (c, t) =>
         {
             // The primary key decides which of several simultaneous finishes is the first one: the upsert inserts
             // (times 1) or counts one more finish, and answers which.
@@ -43,9 +43,9 @@ internal sealed partial class SqlStore
             return new AdOutcome(AdOutcomeKind.Paid, reward.Value, balance);
         });
 
-    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
-        pg?.SignAsync(uid, today, cycleRewards, now) ??
-        WriteAsync(async (c, t) =>
+    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now, ClaimGate? gate = null) =>
+        pg?.SignAsync(uid, today, cycleRewards, now, gate) ??
+        GatedWriteAsync(uid, gate, async (c, t) =>
         {
             // The writer runs one transaction at a time, so what is read here is still true when it is written.
             var row = await c.IntsAsync(t, "SELECT sign_day, sign_count FROM players WHERE uid = @uid", ("@uid", uid))
@@ -61,6 +61,51 @@ internal sealed partial class SqlStore
             await AddLedgerAsync(c, t, uid, reward, "sign", count, now);
             return new SignOutcome(SignOutcomeKind.Signed, count, reward, balance);
         });
+
+    /// <summary>
+    /// A reward claim on SQLite with its gate's checks first in the same transaction of the writer (as
+    /// <see cref="PostgresGatedClaims"/> does on PostgreSQL): a gate that does not open keeps at most the lease's
+    /// count and throws its answer.
+    /// </summary>
+    async Task<T> GatedWriteAsync<T>(int uid, ClaimGate? gate, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> claim)
+    {
+        var (answer, outcome) = await WriteAsync<(ClaimGateAnswer, T)>(async (c, t) =>
+        {
+            var answer = gate is { Any: true } ? await PassGateAsync(c, t, uid, gate) : ClaimGateAnswer.Open;
+            if (answer != ClaimGateAnswer.Open) return ((answer, default!), answer is ClaimGateAnswer.Limited or ClaimGateAnswer.IslandNotReached);
+            return ((answer, await claim(c, t)), true);
+        });
+        if (gate != null) gate.Answer = answer;
+        return answer == ClaimGateAnswer.Open ? outcome : throw new ClaimRefusedException(answer);
+    }
+
+    // The checks of zelvo_claim_gate, in its order; digests compared as there.
+    static async Task<ClaimGateAnswer> PassGateAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, int uid, ClaimGate gate)
+    {
+        int? island = null;
+        if (gate.TokenHash != null || gate.FinishedIslandNeeded != null)
+        {
+            var row = await c.IntsAsync(t, "SELECT token_hash IS NOT NULL AND token_hash = @token, finished_island FROM players WHERE uid = @uid",
+                ("@uid", uid), ("@token", (object?)gate.TokenHash ?? ""));
+            if (gate.TokenHash != null && row is not [1, _]) return ClaimGateAnswer.WrongToken;
+            island = row?[1];
+        }
+        if (gate.SeedFingerprint != null &&
+            await c.IntAsync(t, "SELECT value = @seed FROM meta WHERE name = 'seed'", ("@seed", gate.SeedFingerprint)) != 1)
+            return ClaimGateAnswer.StaleCatalogue;
+        if (gate.LeaseBucket != null)
+        {
+            int hits = await c.IntAsync(t,
+                """
+                INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+                ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
+                RETURNING hits
+                """, ("@bucket", gate.LeaseBucket), ("@windowStart", gate.LeaseWindow)) ?? int.MaxValue;
+            if (hits > gate.LeaseLimit) return ClaimGateAnswer.Limited;
+        }
+        if (gate.FinishedIslandNeeded is int needed && (island ?? -1) < needed) return ClaimGateAnswer.IslandNotReached;
+        return ClaimGateAnswer.Open;
+    }
 
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) =>
         pg?.UnlockAsync(uid, scid, price, now) ??
