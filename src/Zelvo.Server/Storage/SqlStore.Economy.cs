@@ -63,49 +63,50 @@ internal sealed partial class SqlStore
         });
 
     /// <summary>
-    /// A reward claim on SQLite with its gate's checks first in the same transaction of the writer (as
-    /// <see cref="PostgresGatedClaims"/> does on PostgreSQL): a gate that does not open keeps at most the lease's
-    /// count and throws its answer.
+    /// A reward claim on SQLite with its gate's checks first, in the order of <see cref="PostgresGatedClaims"/>: the
+    /// token, the catalogue and the island from the player's row read on a reader connection just before (the
+    /// writer's thread is what limits the write rate, and readers run beside it; nothing is written or answered
+    /// before the token matched), the lease in the claim's own job of the writer. A gate that does not open keeps at
+    /// most the lease's count and throws its answer.
     /// </summary>
     async Task<T> GatedWriteAsync<T>(int uid, ClaimGate? gate, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> claim)
     {
-        var (answer, outcome) = await WriteAsync<(ClaimGateAnswer, T)>(async (c, t) =>
-        {
-            var answer = gate is { Any: true } ? await PassGateAsync(c, t, uid, gate) : ClaimGateAnswer.Open;
-            if (answer != ClaimGateAnswer.Open) return ((answer, default!), answer is ClaimGateAnswer.Limited or ClaimGateAnswer.IslandNotReached);
-            return ((answer, await claim(c, t)), true);
-        });
+        var (answer, outcome) = await WriteGatedAsync(uid, gate, claim);
         if (gate != null) gate.Answer = answer;
         return answer == ClaimGateAnswer.Open ? outcome : throw new ClaimRefusedException(answer);
     }
 
-    // The checks of zelvo_claim_gate, in its order; digests compared as there.
-    static async Task<ClaimGateAnswer> PassGateAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, int uid, ClaimGate gate)
+    async Task<(ClaimGateAnswer, T)> WriteGatedAsync<T>(int uid, ClaimGate? gate, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> claim)
     {
-        int? island = null;
-        if (gate.TokenHash != null || gate.FinishedIslandNeeded != null)
+        if (gate is not { Any: true }) return (ClaimGateAnswer.Open, await WriteAsync((c, t) => claim(c, t)));
+        bool islandReached = true;
+        if (gate.TokenHash != null || gate.SeedFingerprint != null || gate.FinishedIslandNeeded != null)
         {
-            var row = await c.IntsAsync(t, "SELECT token_hash IS NOT NULL AND token_hash = @token, finished_island FROM players WHERE uid = @uid",
-                ("@uid", uid), ("@token", (object?)gate.TokenHash ?? ""));
-            if (gate.TokenHash != null && row is not [1, _]) return ClaimGateAnswer.WrongToken;
-            island = row?[1];
+            var row = await GetPlayerAsync(uid);
+            if (gate.TokenHash != null && !DigestsEqual(row?.TokenHash, gate.TokenHash)) return (ClaimGateAnswer.WrongToken, default!);
+            if (gate.SeedFingerprint != null && row?.SeedFingerprint != gate.SeedFingerprint) return (ClaimGateAnswer.StaleCatalogue, default!);
+            islandReached = gate.FinishedIslandNeeded is not int needed || (row?.FinishedIsland ?? -1) >= needed;
         }
-        if (gate.SeedFingerprint != null &&
-            await c.IntAsync(t, "SELECT value = @seed FROM meta WHERE name = 'seed'", ("@seed", gate.SeedFingerprint)) != 1)
-            return ClaimGateAnswer.StaleCatalogue;
-        if (gate.LeaseBucket != null)
+        return await WriteAsync<(ClaimGateAnswer, T)>(async (c, t) =>
         {
-            int hits = await c.IntAsync(t,
-                """
-                INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
-                ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
-                RETURNING hits
-                """, ("@bucket", gate.LeaseBucket), ("@windowStart", gate.LeaseWindow)) ?? int.MaxValue;
-            if (hits > gate.LeaseLimit) return ClaimGateAnswer.Limited;
-        }
-        if (gate.FinishedIslandNeeded is int needed && (island ?? -1) < needed) return ClaimGateAnswer.IslandNotReached;
-        return ClaimGateAnswer.Open;
+            if (gate.LeaseBucket != null)
+            {
+                int hits = await c.IntAsync(t,
+                    """
+                    INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+                    ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
+                    RETURNING hits
+                    """, ("@bucket", gate.LeaseBucket), ("@windowStart", gate.LeaseWindow)) ?? int.MaxValue;
+                if (hits > gate.LeaseLimit) return ((ClaimGateAnswer.Limited, default!), true);
+            }
+            if (!islandReached) return ((ClaimGateAnswer.IslandNotReached, default!), true);
+            return ((ClaimGateAnswer.Open, await claim(c, t)), true);
+        });
     }
+
+    static bool DigestsEqual(string? stored, string presented) =>
+        stored != null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.ASCII.GetBytes(stored), System.Text.Encoding.ASCII.GetBytes(presented));
 
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) =>
         pg?.UnlockAsync(uid, scid, price, now) ??
