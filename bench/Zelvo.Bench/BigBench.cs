@@ -252,7 +252,7 @@ public static class BigBench
                 // cache); the triangle count is that of the last frame that drew the scene.
                 if (RenderStats.CamerasRendered > 0) lastTriangles = RenderStats.Triangles;
                 else reusedFrames++;
-                if (frameLog) frameNotes.Add($"cameras {RenderStats.CamerasRendered} triangles {RenderStats.Triangles} cameras_ms {host.LastPhases.CamerasMs:F1} ui_ms {host.LastPhases.UiMs:F1}");
+                if (frameLog) frameNotes.Add($"cameras {RenderStats.CamerasRendered} triangles {RenderStats.Triangles} draws {RenderStats.DrawCalls} cameras_ms {host.LastPhases.CamerasMs:F1} ui_ms {host.LastPhases.UiMs:F1}");
             }
         }
         if (landings == null)
