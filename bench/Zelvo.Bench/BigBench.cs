@@ -18,13 +18,20 @@ public static class BigBench
     static int[] Sizes = [1000, 2000, 5000];
     const int Drags = 6;
     const int IdleFrames = 60;
-    /// <summary>Pieces left in the tray for the timed drags (two rounds of drags and a few over).</summary>
-    const int Unplaced = 2 * Drags + 3;
+    /// <summary>Pieces left in the tray for the timed drags (three rounds of drags and a few over).</summary>
+    const int Unplaced = 3 * Drags + 3;
 
-    sealed record Figures(int Pieces, List<double> Idle, List<double> Drag, List<double> Landing, List<double> Bound, MergedLowerBound Merge);
+    /// <summary>
+    /// A size's frame times. <paramref name="Bound"/>: the lower bound of the bodies the game draws (what its
+    /// merged meshes leave out, left out here too); <paramref name="BoundAll"/>: of every body, nothing left out.
+    /// </summary>
+    sealed record Figures(int Pieces, List<double> Idle, List<double> Drag, List<double> Landing, List<double> Bound, MergedLowerBound Merge,
+        List<double> BoundAll, MergedLowerBound MergeAll);
 
     /// <summary>With `--shots DIR`, a picture of each model before the drags and in its lower-bound form.</summary>
     static string? shots;
+    /// <summary>With `--draw-hidden`, the merged meshes keep what no one can see (for comparing pictures and times).</summary>
+    static bool drawHidden;
 
     public static int Run(string[] args)
     {
@@ -32,6 +39,7 @@ public static class BigBench
         if (shotsArg >= 0 && shotsArg + 1 < args.Length) shots = Directory.CreateDirectory(args[shotsArg + 1]).FullName;
         // `--sizes 5000` (or `1000,5000`) measures only those sizes, for a short run while trying something.
         frameLog = args.Contains("--frames");
+        drawHidden = args.Contains("--draw-hidden");
         int sizesArg = Array.IndexOf(args, "--sizes");
         if (sizesArg >= 0 && sizesArg + 1 < args.Length) Sizes = args[sizesArg + 1].Split(',').Select(int.Parse).ToArray();
         using var bench = BenchGame.Prepare("big");
@@ -64,11 +72,12 @@ public static class BigBench
             var figures = Measure(host, i + 1);
             if (figures == null) return 1;
             all.Add(figures);
-            var m = figures.Merge;
+            var (m, ma) = (figures.Merge, figures.MergeAll);
             Console.WriteLine($"{figures.Pieces} pieces: idle median {PlayBench.Median(figures.Idle):F2} ms p99 {PlayBench.P99(figures.Idle):F2} ms; " +
                 $"drag {figures.Drag.Count} frames median {PlayBench.Median(figures.Drag):F2} ms p99 {PlayBench.P99(figures.Drag):F2} ms; " +
                 $"lower bound median {PlayBench.Median(figures.Bound):F2} ms p99 {PlayBench.P99(figures.Bound):F2} ms " +
-                $"({m.Pieces} renderers into {m.Meshes} meshes, {m.TrianglesBefore} triangles, {m.TrianglesAfter} without studs)");
+                $"({m.Pieces} renderers into {m.Meshes} meshes, {m.TrianglesBefore} triangles, {m.TrianglesAfter} without studs and what the game leaves out); " +
+                $"lower bound of every body median {PlayBench.Median(figures.BoundAll):F2} ms p99 {PlayBench.P99(figures.BoundAll):F2} ms ({ma.TrianglesAfter} triangles)");
         }
         return Report(all);
     }
@@ -81,6 +90,7 @@ public static class BigBench
         var game = GameController.instance!;
         if (game.LoadFailure != null) { Fail(game.LoadFailure); return null; }
         int pieces = game.items.ChildCount + game.group.ChildCount;
+        if (drawHidden && game.level!.GetComponent<StaticBatch>() is { } keepAll) keepAll.LeaveOutHidden = false;
         PlaceAllBut(host, game, Unplaced);
         // The loading overlay fades out and the tray settles; then frames in which nothing moves.
         BenchGame.Pump(host, () => false, 1.5);
@@ -91,26 +101,43 @@ public static class BigBench
         var drag = new List<double>();
         var landing = new List<double>();
         frameNotes.Clear();
+        reusedFrames = 0;
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, drag, landing);
-        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a drag frame; collections while dragging (gen 0/1/2): " +
+        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a drag frame ({reusedFrames} frames showed the last picture again); collections while dragging (gen 0/1/2): " +
             $"{GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
         // Where the slow frames fall among the drags (frame number: ms), for telling a steady cost from spikes.
         Console.WriteLine($"{pieces} pieces: slowest drag frames " + string.Join(" ", drag.Select((ms, k) => (ms, k)).OrderByDescending(f => f.ms).Take(6).Select(f => $"{f.k}:{f.ms:F0}")));
         if (frameLog) for (int k = 0; k < drag.Count; k++) Console.WriteLine($"{pieces} pieces: drag frame {k} {drag[k]:F1} ms {frameNotes[k]}");
-        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces and {batch.EnclosedStuds} shut in");
+        if (game.level!.GetComponent<StaticBatch>() is { } batch) Console.WriteLine($"{pieces} pieces: {batch.MergedCount} renderers drawn merged in {batch.MeshCount} meshes, {batch.HiddenStuds} studs hidden under other pieces and {batch.EnclosedStuds} shut in, {batch.UnseenPieces} pieces left out whole");
 
-        var merge = MergedLowerBound.Apply(game.level!);
-        if (SceneNode.FindNode("GameCamera")!.GetComponent<PostProcessOutlineRenderer>() is { } outline) outline.Enabled = false;
-        host.Frame();
-        Shot(host, pieces, "lower_bound");
-        var bound = new List<double>();
-        for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, bound);
-        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a lower-bound drag frame");
+        // The lower bound of the bodies the game draws, then of every body; the outline stays off for both.
+        var renderers = MergedLowerBound.Drawn(game.level!);
+        var batchNow = game.level!.GetComponent<StaticBatch>();
+        var merge = MergedLowerBound.Apply(renderers, batchNow);
+        var outline = SceneNode.FindNode("GameCamera")!.GetComponent<PostProcessOutlineRenderer>();
+        if (outline != null) outline.Enabled = false;
+        var bound = TimeBound(host, game, pieces, "lower_bound");
         merge.Remove();
+        var mergeAll = MergedLowerBound.Apply(renderers);
+        var boundAll = TimeBound(host, game, pieces, "lower_bound_all");
+        mergeAll.Remove();
+        if (outline != null) outline.Enabled = true;
 
         game.Back();
-        return new Figures(pieces, idle, drag, landing, bound, merge);
+        return new Figures(pieces, idle, drag, landing, bound, merge, boundAll, mergeAll);
+    }
+
+    /// <summary>A picture, then drags timed over the lower-bound form put in place.</summary>
+    static List<double> TimeBound(RaylibHost host, GameController game, int pieces, string what)
+    {
+        host.Frame();
+        Shot(host, pieces, what);
+        var times = new List<double>();
+        reusedFrames = 0;
+        for (int i = 0; i < Drags && game.group.ChildCount > 0; i++) Drag(host, game, times);
+        Console.WriteLine($"{pieces} pieces: {lastTriangles} triangles in a {what.Replace('_', '-')} drag frame ({reusedFrames} frames showed the last picture again)");
+        return times;
     }
 
     /// <summary>
@@ -137,8 +164,10 @@ public static class BigBench
         if (shots != null && host.CaptureScreen() is { } picture) File.WriteAllBytes(Path.Combine(shots, $"big_{pieces}_{what}.png"), picture.EncodeToPng());
     }
 
-    /// <summary>Triangles drawn in the last timed drag frame (every camera and pass).</summary>
+    /// <summary>Triangles drawn in the last timed drag frame that drew the scene (every camera and pass).</summary>
     static long lastTriangles;
+    /// <summary>Timed drag frames that copied the last frame's 3D picture instead of drawing it.</summary>
+    static int reusedFrames;
     /// <summary>With `--frames`, every drag frame's time, cameras and triangles (for finding what makes slow frames).</summary>
     static bool frameLog;
     static readonly List<string> frameNotes = new();
@@ -219,8 +248,11 @@ public static class BigBench
             if (i >= 2 && plan[i].Phase == DragPhase.Move)
             {
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                lastTriangles = RenderStats.Triangles;
-                if (frameLog) frameNotes.Add($"cameras {RenderStats.CamerasRendered} triangles {RenderStats.Triangles} cameras_ms {host.LastPhases.CamerasMs:F1} ui_ms {host.LastPhases.UiMs:F1}");
+                // A frame that shows exactly the last frame's 3D picture copies it and draws nothing (the scene
+                // cache); the triangle count is that of the last frame that drew the scene.
+                if (RenderStats.CamerasRendered > 0) lastTriangles = RenderStats.Triangles;
+                else reusedFrames++;
+                if (frameLog) frameNotes.Add($"cameras {RenderStats.CamerasRendered} triangles {RenderStats.Triangles} draws {RenderStats.DrawCalls} cameras_ms {host.LastPhases.CamerasMs:F1} ui_ms {host.LastPhases.UiMs:F1}");
             }
         }
         if (landings == null)
@@ -237,10 +269,11 @@ public static class BigBench
         foreach (var f in all)
         {
             int n = Sizes[all.IndexOf(f)];
-            double drag = PlayBench.Median(f.Drag), bound = PlayBench.Median(f.Bound);
+            double drag = PlayBench.Median(f.Drag), bound = PlayBench.Median(f.Bound), boundAll = PlayBench.Median(f.BoundAll);
             parts.Add($"pieces_{n}={f.Pieces} idle_median_ms_{n}={PlayBench.Median(f.Idle):F2} idle_p99_ms_{n}={PlayBench.P99(f.Idle):F2} " +
                 $"drag_median_ms_{n}={drag:F2} drag_p99_ms_{n}={PlayBench.P99(f.Drag):F2} lower_bound_ms_{n}={bound:F2} " +
                 $"lower_bound_p99_ms_{n}={PlayBench.P99(f.Bound):F2} ratio_{n}={(bound > 0 ? drag / bound : 0):F2} " +
+                $"lower_bound_all_ms_{n}={boundAll:F2} ratio_all_{n}={(boundAll > 0 ? drag / boundAll : 0):F2} " +
                 $"landing_ms_{n}={PlayBench.Median(f.Landing):F2} landing_ratio_{n}={(drag > 0 ? PlayBench.Median(f.Landing) / drag : 0):F2}");
         }
         // Least-squares slope of the drag median over the piece count.

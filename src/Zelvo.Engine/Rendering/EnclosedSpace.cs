@@ -3,51 +3,187 @@ using System.Numerics;
 namespace Zelvo.Engine;
 
 /// <summary>
-/// Finds the studs that sit in space closed in on every side by merged pieces (the rooms inside a packed
-/// model): no line of sight from outside the model reaches them. The batch's space is cut into cells on the
-/// stud grid, one cell as tall as the flattest box piece; a cell is solid only when a box-shaped piece fills it
-/// wholly, and empty space is flooded from outside through the faces of cells. A stud whose cell the flood does
-/// not reach cannot be seen. Anything unsure (pieces of other shapes, another layer, no stud grid) counts as
-/// open, so only studs that are surely shut in are left out.
+/// Finds what no line of sight from outside a packed model reaches (the rooms inside it, the pieces inside
+/// its mass, the faces pressed against a neighbour): the merged meshes leave it out. The batch's space is cut
+/// into cells on the stud grid, one cell as tall as the flattest box piece; a cell is solid only when a
+/// box-shaped piece fills it wholly, and empty space is flooded from outside through the faces of cells. A stud
+/// whose cell the flood does not reach cannot be seen, nor a piece when no cell in or around its box is reached,
+/// nor a box's face when every cell it looks into is shut in or filled by a box right up to its walls.
+/// Anything unsure (pieces of other shapes, another layer, no stud grid) counts as open, so only what is
+/// surely out of sight is left out.
 /// </summary>
 internal sealed class EnclosedSpace
 {
     /// <summary>Share of a cell a piece may fall short of filling it and still count as filling it.</summary>
     private const float SLACK = 0.02f;
 
+    /// <summary>Share of a cell within which a point lies on a cell wall, and a box may reach into a neighbour and still count as not touching it.</summary>
+    private const float EDGE = 1e-3f;
+
+    private const byte EMPTY = 0, FILLED = 1, SNUG = 2;
+
     private bool[] open = [];
+    /// <summary>Per cell: empty, filled by a box (within <see cref="SLACK"/>), or filled by a box lying on the cell walls.</summary>
+    private byte[] fill = [];
     private (int X, int Y, int Z) size;
     private Vector3 origin, cell;
 
     /// <summary>Studs found shut in at the last <see cref="Update"/>.</summary>
     public int Enclosed { get; private set; }
 
-    /// <summary>Works out again which studs of <paramref name="merged"/> are shut in; marks the chunks whose studs changed.</summary>
+    /// <summary>Pieces found wholly out of sight at the last <see cref="Update"/>.</summary>
+    public int Unseen { get; private set; }
+
+    private (Vector3 Origin, Vector3 Cell, (int, int, int) Size) lastFrame;
+
+    /// <summary>
+    /// Works out again which studs and pieces of <paramref name="merged"/> are shut in and what lies around each
+    /// piece; marks the chunks of the pieces whose studs or surroundings changed, so they are built again.
+    /// </summary>
     public void Update(IReadOnlyList<StaticBatchEntry> merged)
     {
         bool ready = Flood(merged);
-        int enclosed = 0;
+        // Cells moved or changed size: every piece looks again at what is around it.
+        bool moved = (origin, cell, size) != lastFrame;
+        lastFrame = (origin, cell, size);
+        int enclosed = 0, unseen = 0;
         foreach (var e in merged)
         {
-            if (e.StudCentres is not { } centres) continue;
-            var shut = e.Enclosed ??= new bool[centres.Length];
-            bool changed = false;
-            for (int s = 0; s < shut.Length; s++)
+            bool changed = Surround(e) || moved;
+            if (e.Unseen) unseen++;
+            if (e.StudCentres is { } centres)
             {
-                // A stud under another piece is hidden already; count only what the flood adds.
-                bool now = ready && e.CoveredBy?[s] == null && !Reached(centres[s]);
-                if (now != shut[s]) { shut[s] = now; changed = true; }
-                if (now) enclosed++;
+                var shut = e.Enclosed ??= new bool[centres.Length];
+                for (int s = 0; s < shut.Length; s++)
+                {
+                    // A stud under another piece is hidden already; count only what the flood adds.
+                    bool now = ready && e.CoveredBy?[s] == null && !Reached(centres[s]);
+                    if (now != shut[s]) { shut[s] = now; changed = true; }
+                    if (now) enclosed++;
+                }
             }
             if (changed) e.Chunk?.MarkDirty();
         }
         Enclosed = enclosed;
+        Unseen = unseen;
+    }
+
+    /// <summary>
+    /// Notes which cells in and around <paramref name="e"/>'s box (one cell further on every side) no line of
+    /// sight reaches. When none is reached, nothing of the piece can be seen: its own cells are filled or shut in,
+    /// and so is every cell its faces look into. True when any of that changed.
+    /// </summary>
+    private bool Surround(StaticBatchEntry e)
+    {
+        var (inLo, inHi) = Touched(e.Box);
+        var lo = (X: inLo.X - 1, Y: inLo.Y - 1, Z: inLo.Z - 1);
+        var hi = (X: inHi.X + 1, Y: inHi.Y + 1, Z: inHi.Z + 1);
+        long count = (long)(hi.X - lo.X) * (hi.Y - lo.Y) * (hi.Z - lo.Z);
+        if (open.Length == 0 || count <= 0 || count > 1_000_000)
+        {
+            bool had = e.Surroundings != null || e.Unseen;
+            (e.Surroundings, e.Unseen) = (null, false);
+            return had;
+        }
+        bool changed = false;
+        var bits = e.Surroundings;
+        if (bits == null || bits.Length != count)
+        {
+            e.Surroundings = bits = new bool[count];
+            changed = true;
+        }
+        bool all = true;
+        int k = 0;
+        for (int x = lo.X; x < hi.X; x++)
+            for (int y = lo.Y; y < hi.Y; y++)
+                for (int z = lo.Z; z < hi.Z; z++, k++)
+                {
+                    bool shut = Shut(x, y, z);
+                    if (bits[k] != shut) { bits[k] = shut; changed = true; }
+                    all &= shut;
+                }
+        if (all != e.Unseen) { e.Unseen = all; changed = true; }
+        return changed;
+    }
+
+    /// <summary>
+    /// True when no line of sight from outside reaches the face of triangle (<paramref name="a"/>,
+    /// <paramref name="b"/>, <paramref name="c"/>), flat on a cell wall square to <paramref name="axis"/> and facing
+    /// towards <paramref name="sign"/>: every cell in front of it is filled or shut in. A triangle off the cell walls
+    /// is never hidden this way, nor one before a cell filled by a box that falls short of the cell's walls.
+    /// </summary>
+    public bool FaceShut(Vector3 a, Vector3 b, Vector3 c, int axis, int sign)
+    {
+        if (open.Length == 0) return false;
+        var lo = (Vector3.Min(a, Vector3.Min(b, c)) - origin) / cell;
+        var hi = (Vector3.Max(a, Vector3.Max(b, c)) - origin) / cell;
+        int wall = (int)MathF.Round(lo[axis]);
+        if (MathF.Abs(lo[axis] - wall) > EDGE || MathF.Abs(hi[axis] - wall) > EDGE) return false;
+        Span<int> from = stackalloc int[3], to = stackalloc int[3];
+        for (int d = 0; d < 3; d++)
+        {
+            if (d == axis)
+            {
+                from[d] = sign > 0 ? wall : wall - 1;
+                to[d] = from[d] + 1;
+                continue;
+            }
+            from[d] = (int)MathF.Floor(lo[d] + EDGE);
+            to[d] = Math.Max(from[d] + 1, (int)MathF.Ceiling(hi[d] - EDGE));
+        }
+        for (int x = from[0]; x < to[0]; x++)
+            for (int y = from[1]; y < to[1]; y++)
+                for (int z = from[2]; z < to[2]; z++)
+                    if (!ShutAgainst(x, y, z)) return false;
+        // The seam where two faces press together may show through hairline cracks of the surface it meets
+        // (where one piece's edge ends on another's): keep the faces of seams that reach a cell seen from
+        // outside, on either side of the wall, one cell around.
+        for (int d = 0; d < 3; d++)
+        {
+            if (d == axis) (from[d], to[d]) = (wall - 1, wall + 1);
+            else (from[d], to[d]) = (from[d] - 1, to[d] + 1);
+        }
+        for (int x = from[0]; x < to[0]; x++)
+            for (int y = from[1]; y < to[1]; y++)
+                for (int z = from[2]; z < to[2]; z++)
+                    if (!Shut(x, y, z)) return false;
+        return true;
+    }
+
+    /// <summary>True when the flood did not reach cell (x, y, z): a piece fills it or it is shut in. Cells outside the grid are open.</summary>
+    private bool Shut(int x, int y, int z) =>
+        open.Length > 0 && x >= 0 && y >= 0 && z >= 0 && x < size.X && y < size.Y && z < size.Z && !open[Index(x, y, z)];
+
+    /// <summary>
+    /// True when a face on the wall of cell (x, y, z) cannot be seen from that side: the cell is shut in, or a
+    /// box fills it right up to its walls (one a little smaller leaves a slit a face could be seen through).
+    /// </summary>
+    private bool ShutAgainst(int x, int y, int z) => Shut(x, y, z) && fill[Index(x, y, z)] != FILLED;
+
+    /// <summary>True when <paramref name="p"/> lies on cell walls in every axis.</summary>
+    private bool OnWalls(Vector3 p)
+    {
+        var q = (p - origin) / cell;
+        return MathF.Abs(q.X - MathF.Round(q.X)) < EDGE && MathF.Abs(q.Y - MathF.Round(q.Y)) < EDGE && MathF.Abs(q.Z - MathF.Round(q.Z)) < EDGE;
+    }
+
+    /// <summary>The cells <paramref name="box"/> reaches into (the upper corner exclusive).</summary>
+    private ((int X, int Y, int Z) Lo, (int X, int Y, int Z) Hi) Touched(BoxF box)
+    {
+        var lo = (box.Min - origin) / cell;
+        var hi = (box.Max - origin) / cell;
+        static int Down(float v) => (int)MathF.Floor(v + EDGE);
+        static int Up(float v, int from) => Math.Max(from + 1, (int)MathF.Ceiling(v - EDGE));
+        int x0 = Down(lo.X), y0 = Down(lo.Y), z0 = Down(lo.Z);
+        return ((x0, y0, z0), (Up(hi.X, x0), Up(hi.Y, y0), Up(hi.Z, z0)));
     }
 
     /// <summary>Builds the cells and floods them; false when the pieces give no grid to work on.</summary>
     private bool Flood(IReadOnlyList<StaticBatchEntry> merged)
     {
         open = [];
+        fill = [];
+        foreach (var e in merged) e.Walls = false;
         if (merged.Count == 0 || merged.Any(e => e.Layer != merged[0].Layer)) return false;
         var boxes = new List<BoxF>();
         float pitch = float.MaxValue, height = float.MaxValue;
@@ -61,8 +197,9 @@ internal sealed class EnclosedSpace
                         pitch = MathF.Min(pitch, Vector3.Distance(centres[i], centres[j]));
             }
             if (e.StudCentres is { Length: >= 1 } any) studAt ??= any[0];
-            if (e.Body is not { IsBox: true } || !AxisAligned(e.Relative)) continue;
-            var box = e.Body.Box.Transformed(e.Relative);
+            e.Walls = e.Body is { IsBox: true } && AxisAligned(e.Relative);
+            if (!e.Walls) continue;
+            var box = e.Body!.Box.Transformed(e.Relative);
             boxes.Add(box);
             height = MathF.Min(height, box.Max.Y - box.Min.Y);
         }
@@ -75,15 +212,16 @@ internal sealed class EnclosedSpace
         size = ((int)MathF.Ceiling((hi.X - origin.X) / cell.X) + 2, (int)MathF.Ceiling((hi.Y - origin.Y) / cell.Y) + 2, (int)MathF.Ceiling((hi.Z - origin.Z) / cell.Z) + 2);
         long count = (long)size.X * size.Y * size.Z;
         if (count > 4_000_000) return false;
-        var solid = new bool[count];
+        var solid = fill = new byte[count];
         foreach (var b in boxes)
         {
             var (x0, y0, z0) = CellRange(b.Min, up: true);
             var (x1, y1, z1) = CellRange(b.Max, up: false);
+            byte how = OnWalls(b.Min) && OnWalls(b.Max) ? SNUG : FILLED;
             for (int x = Math.Max(0, x0); x < Math.Min(size.X, x1); x++)
                 for (int y = Math.Max(0, y0); y < Math.Min(size.Y, y1); y++)
                     for (int z = Math.Max(0, z0); z < Math.Min(size.Z, z1); z++)
-                        solid[Index(x, y, z)] = true;
+                        solid[Index(x, y, z)] = Math.Max(solid[Index(x, y, z)], how);
         }
         open = new bool[count];
         var queue = new Queue<int>();
@@ -96,7 +234,7 @@ internal sealed class EnclosedSpace
             int x = i % sx, y = i / sx % size.Y, z = i / sxy;
             void Visit(int j)
             {
-                if (open[j] || solid[j]) return;
+                if (open[j] || solid[j] != EMPTY) return;
                 open[j] = true;
                 queue.Enqueue(j);
             }

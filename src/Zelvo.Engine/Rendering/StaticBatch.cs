@@ -37,16 +37,34 @@ public sealed class StaticBatch : Component
     public int MergedCount { get; private set; }
 
     /// <summary>
-    /// Leave out the studs another merged piece's body holds (on by default; off draws every stud, for
-    /// comparing). Takes effect for pieces that join after it is set.
+    /// Leave out what no camera outside the model can see: the studs another merged piece's body holds or that
+    /// are shut in, pieces wholly shut in, and faces pressed against a filled cell or looking into a shut-in one
+    /// (on by default; off draws everything, for comparing). Takes effect for pieces that join after it is set.
     /// </summary>
-    public bool LeaveOutHiddenStuds { get; set; } = true;
+    public bool LeaveOutHidden { get; set; } = true;
 
     /// <summary>Studs of merged pieces left out because another merged piece's body holds them.</summary>
     public int HiddenStuds => cover.Hidden;
 
     /// <summary>Studs of merged pieces left out because merged pieces close them in on every side.</summary>
     public int EnclosedStuds => enclosure.Enclosed;
+
+    /// <summary>Merged pieces left out whole: nothing of them can be seen from outside.</summary>
+    public int UnseenPieces => enclosure.Unseen;
+
+    /// <summary>
+    /// Which triangles of <paramref name="form"/> (the mesh of <paramref name="renderer"/> or one of its lighter
+    /// forms) the merged meshes draw for it, as they would bake that form now; null when it is not merged. For
+    /// measuring the same geometry drawn another way.
+    /// </summary>
+    public bool[]? DrawnTriangles(MeshRenderer renderer, Mesh form)
+    {
+        if (!entries.TryGetValue(renderer, out var e) || e.Chunk == null) return null;
+        var drawn = new bool[form.Triangles.Length / 3];
+        var leftOut = StaticBatchChunk.LeftOut(e, form, enclosure);
+        for (int k = 0; k < drawn.Length; k++) drawn[k] = leftOut == null || !leftOut[k];
+        return drawn;
+    }
 
     /// <summary>Merged meshes now (each drawn as one renderer).</summary>
     public int MeshCount => chunks.Count(c => c.Entries.Count > 0);
@@ -75,6 +93,7 @@ public sealed class StaticBatch : Component
             e.CoveredBy = null;
             e.Covering.Clear();
             e.InCover = false;
+            (e.Surroundings, e.Unseen, e.Walls) = (null, false, false);
         }
         cover.Clear();
         entries.Clear();
@@ -149,11 +168,12 @@ public sealed class StaticBatch : Component
             }
         }
         if (gone) Forget();
-        if (membersChanged && LeaveOutHiddenStuds)
+        if (membersChanged)
         {
+            // Only pieces that joined with leaving out on take part (the others have no body here).
             merged.Clear();
             foreach (var e in order)
-                if (e.Chunk != null) merged.Add(e);
+                if (e.Chunk != null && e.InCover) merged.Add(e);
             enclosure.Update(merged);
         }
         membersChanged = false;
@@ -176,13 +196,13 @@ public sealed class StaticBatch : Component
             if (c.Key == key && c.Vertices + e.Mesh.VertexCount <= MaxChunkVertices) { chunk = c; break; }
         if (chunk == null)
         {
-            chunk = new StaticBatchChunk(key, Holder());
+            chunk = new StaticBatchChunk(key, Holder(), enclosure);
             chunks.Add(chunk);
         }
         chunk.Add(e);
         e.Renderer.batch = e;
         MergedCount++;
-        if (LeaveOutHiddenStuds) cover.Joined(e);
+        if (LeaveOutHidden) cover.Joined(e);
         membersChanged = true;
     }
 

@@ -23,6 +23,14 @@ internal sealed class StaticBatchEntry(MeshRenderer renderer)
     /// <summary>Each stud's centre in the batch's space, and whether it sits shut in (<see cref="EnclosedSpace"/>).</summary>
     public Vector3[]? StudCentres;
     public bool[]? Enclosed;
+    /// <summary>
+    /// What <see cref="EnclosedSpace"/> found around it: whether each cell in and around its box is out of
+    /// sight, whether that holds for all of them (nothing of it can be seen), and whether it is a box on the
+    /// cells whose faces may be left out where they look into such cells.
+    /// </summary>
+    public bool[]? Surroundings;
+    public bool Unseen;
+    public bool Walls;
 
     /// <summary>True when stud <paramref name="s"/> can never be seen: under another piece or shut in.</summary>
     public bool Hides(int s) => CoveredBy?[s] != null || (Enclosed != null && Enclosed[s]);
@@ -101,13 +109,15 @@ internal sealed class StaticBatchChunk
     public int Vertices;
 
     private readonly SceneNode node;
+    private readonly EnclosedSpace space;
     private readonly Mesh full;
     private readonly List<StudForm> forms = new();
     private bool dirty;
 
-    public StaticBatchChunk((Material Material, int Layer, float StudDiameter) key, SceneNode holder)
+    public StaticBatchChunk((Material Material, int Layer, float StudDiameter) key, SceneNode holder, EnclosedSpace space)
     {
         Key = key;
+        this.space = space;
         node = new SceneNode("merged " + key.Material.Name) { Layer = key.Layer };
         node.SetParent(holder, false);
         full = new Mesh("merged " + key.Material.Name);
@@ -211,16 +221,17 @@ internal sealed class StaticBatchChunk
 
     /// <summary>
     /// Bakes each entry's mesh (from <paramref name="source"/>) into the batch's space as one mesh, leaving out
-    /// the studs another piece hides: a piece whose studs are all hidden lends its form without studs.
+    /// what cannot be seen: pieces wholly out of sight, the studs another piece hides (a piece whose studs are all
+    /// hidden lends its form without studs) and the faces that look into filled or shut-in cells.
     /// </summary>
-
     private void Fill(Mesh target, Func<int, Mesh?> source)
     {
         Mesh? Drawn(int i)
         {
             var m = source(i);
             var e = Entries[i];
-            if (m == null || !e.HidesAll()) return m;
+            if (m == null || e.Unseen) return null;
+            if (!e.HidesAll()) return m;
             return e.Mesh.StudLevels?.Forms.FirstOrDefault(f => f.Segments == 0).Mesh is { VertexCount: > 0 } flat ? flat : m;
         }
         int vertexCount = 0, indexCount = 0;
@@ -242,13 +253,13 @@ internal sealed class StaticBatchChunk
             var mv = m.Vertices;
             var mn = m.Normals;
             var mt = m.Triangles;
-            var studOf = e.HidesAny() ? e.Studs?.TrianglesOf(m) : null;
+            var leftOut = LeftOut(e, m, space);
             if (remap.Length < mv.Length) remap = new int[mv.Length];
             Array.Fill(remap, -1, 0, mv.Length);
             int used = 0;
             for (int k = 0; k + 2 < mt.Length; k += 3)
             {
-                if (studOf != null && studOf[k / 3] is int stud and >= 0 && e.Hides(stud)) continue;
+                if (leftOut != null && leftOut[k / 3]) continue;
                 int a = Use(mt[k]), b = Use(mt[k + 1]), c = Use(mt[k + 2]);
                 // A mirroring placement turns the winding over; keep the faces facing out.
                 t[io] = a;
@@ -272,6 +283,53 @@ internal sealed class StaticBatchChunk
         target.Vertices = vo == v.Length ? v : v[..vo];
         target.Normals = vo == n.Length ? n : n[..vo];
         target.Triangles = io == t.Length ? t : t[..io];
+    }
+
+    /// <summary>
+    /// Which triangles of <paramref name="form"/> (one of <paramref name="e"/>'s forms) cannot be seen: those of
+    /// hidden studs and, for a box on the cells, those of its faces that look into filled or shut-in cells.
+    /// Null when every triangle is seen; every triangle when nothing of the piece is.
+    /// </summary>
+    internal static bool[]? LeftOut(StaticBatchEntry e, Mesh form, EnclosedSpace space)
+    {
+        int triangles = form.Triangles.Length / 3;
+        if (e.Unseen)
+        {
+            var all = new bool[triangles];
+            Array.Fill(all, true);
+            return all;
+        }
+        var studOf = e.HidesAny() ? e.Studs?.TrianglesOf(form) : null;
+        var faceOf = e.Walls && e.Surroundings != null ? BoxFaces.Of(form, e.Body!.Box) : null;
+        if (studOf == null && faceOf == null) return null;
+        var result = new bool[triangles];
+        Span<(int Axis, int Sign)> sides = stackalloc (int, int)[6];
+        if (faceOf != null)
+        {
+            // Each face of the box in the batch's space (a placement on the grid turns axes onto axes).
+            Matrix4x4.Invert(e.Relative, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int f = 0; f < 6; f++)
+            {
+                var (axis, sign) = BoxFaces.Side(f);
+                var normal = Vector3.Zero;
+                normal[axis] = sign;
+                normal = Vector3.TransformNormal(normal, normalMatrix);
+                int to = MathF.Abs(normal.X) >= MathF.Abs(normal.Y) && MathF.Abs(normal.X) >= MathF.Abs(normal.Z) ? 0 : MathF.Abs(normal.Y) >= MathF.Abs(normal.Z) ? 1 : 2;
+                sides[f] = (to, normal[to] > 0 ? 1 : -1);
+            }
+        }
+        var v = form.Vertices;
+        var t = form.Triangles;
+        for (int k = 0; k < triangles; k++)
+        {
+            if (studOf != null && studOf[k] is int stud and >= 0 && e.Hides(stud)) { result[k] = true; continue; }
+            if (faceOf == null || faceOf[k] < 0) continue;
+            var (axis, sign) = sides[faceOf[k]];
+            result[k] = space.FaceShut(Vector3.Transform(v[t[3 * k]], e.Relative), Vector3.Transform(v[t[3 * k + 1]], e.Relative),
+                Vector3.Transform(v[t[3 * k + 2]], e.Relative), axis, sign);
+        }
+        return result;
     }
 
     private readonly Dictionary<(Vector3, Vector3), int> welded = new();

@@ -69,6 +69,7 @@ internal sealed class StudCover
         e.CoveredBy = null;
         e.StudCentres = null;
         e.Enclosed = null;
+        (e.Surroundings, e.Unseen, e.Walls) = (null, false, false);
         var uncovered = e.Covering.ToArray();
         e.Covering.Clear();
         foreach (var other in uncovered.Distinct())

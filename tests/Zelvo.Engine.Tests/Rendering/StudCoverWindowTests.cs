@@ -64,11 +64,11 @@ public class StudCoverWindowTests(WindowFixture fixture) : IClassFixture<WindowF
             var byPiece = Draw();
             long pieceTriangles = RenderStats.Triangles - t0;
             // Merged with every stud first, then again leaving out the hidden ones.
-            batch.LeaveOutHiddenStuds = false;
+            batch.LeaveOutHidden = false;
             for (int i = 0; i < batch.SettleFrames + 1; i++) Draw();
             var mergedAll = Draw();
             batch.Enabled = false;
-            batch.LeaveOutHiddenStuds = true;
+            batch.LeaveOutHidden = true;
             batch.Enabled = true;
             for (int i = 0; i < batch.SettleFrames + 1; i++) Draw();
             t0 = RenderStats.Triangles;

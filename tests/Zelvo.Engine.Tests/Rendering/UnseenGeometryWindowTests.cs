@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Zelvo.Engine.Tests.Rendering;
+
+/// <summary>Leaving out the pieces and faces no one can see changes no pixel, also the frame a room is opened.</summary>
+[Collection(EngineGlobals.Name)]
+public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<WindowFixture>
+{
+    private const int SIZE = 240;
+
+    private static int Differing(Texture2D a, Texture2D b)
+    {
+        int n = 0;
+        for (int y = 0; y < SIZE; y++)
+            for (int x = 0; x < SIZE; x++)
+            {
+                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.06f) n++;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// A 3 × 3 × 4 block of 2 × 2 bricks (a mirrored root, as the building screens have) with a room in the middle
+    /// of its third layer and a brick in the room; the camera looks down on it from the front corner.
+    /// </summary>
+    [WindowFact]
+    public void A_block_with_a_room_draws_the_same_with_what_no_one_sees_left_out_until_the_room_opens()
+    {
+        var r = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(SIZE, SIZE, 24);
+            var camNode = new SceneNode("cam") { Position = new Vector3(4.5f, 7f, -6f) };
+            camNode.LookAt(new Vector3(0, 1.5f, 0));
+            var cam = camNode.AddComponent<Camera>();
+            cam.Orthographic = false;
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            cam.TargetTexture = rt;
+            new SceneNode("light") { Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0) }.AddComponent<Light>();
+            var red = new Material(Shaders.STANDARD) { Color = Color.Red, Glossiness = 0 };
+            var white = new Material(Shaders.STANDARD) { Color = Color.White, Glossiness = 0 };
+            var brick = UnseenGeometryTests.Snug(2, 2);
+            var model = new SceneNode("model") { LocalScale = new Vector3(-1, 1, 1) };
+            var batch = model.AddComponent<StaticBatch>();
+            MeshRenderer? roof = null;
+            float step = 2 * MeshShapes.CELL;
+            for (int x = -1; x <= 1; x++)
+                for (int level = 0; level < 4; level++)
+                    for (int z = -1; z <= 1; z++)
+                    {
+                        if ((x, level, z) == (0, 2, 0)) continue;
+                        var n = new SceneNode("p", model) { LocalPosition = new Vector3(x * step, level * MeshShapes.BRICK_HEIGHT, z * step) };
+                        n.AddComponent<MeshFilter>().Mesh = brick;
+                        var renderer = n.AddComponent<MeshRenderer>();
+                        renderer.SharedMaterial = (x + level + z) % 2 == 0 ? red : white;
+                        batch.Track(renderer);
+                        if ((x, level, z) == (0, 3, 0)) roof = renderer;
+                    }
+            Texture2D Draw()
+            {
+                window.RenderCamera(cam);
+                return window.ReadPixels(rt);
+            }
+            (Texture2D Picture, long Triangles) Settled()
+            {
+                for (int i = 0; i < batch.SettleFrames + 1; i++) Draw();
+                long t0 = RenderStats.Triangles;
+                var picture = Draw();
+                return (picture, RenderStats.Triangles - t0);
+            }
+            batch.LeaveOutHidden = false;
+            var (everything, everythingTriangles) = Settled();
+            batch.Enabled = false;
+            batch.LeaveOutHidden = true;
+            batch.Enabled = true;
+            var (leftOut, leftOutTriangles) = Settled();
+            int unseen = batch.UnseenPieces;
+
+            // The roof over the room goes: what was shut in is drawn in that frame, as when nothing is left out.
+            roof!.Node.SetActive(false);
+            var opened = Draw();
+            int unseenOpened = batch.UnseenPieces;
+            batch.Enabled = false;
+            batch.LeaveOutHidden = false;
+            batch.Enabled = true;
+            var (openedEverything, _) = Settled();
+            rt.Release();
+            return (exact: Differing(everything, leftOut), openedDiffers: Differing(opened, openedEverything), gone: Differing(leftOut, opened),
+                unseen, unseenOpened, everythingTriangles, leftOutTriangles);
+        });
+        Assert.Equal((1, 0), (r.unseen, r.unseenOpened));
+        Assert.True(r.leftOutTriangles < r.everythingTriangles * 0.6, $"{r.leftOutTriangles} triangles left out against {r.everythingTriangles}");
+        Assert.Equal(0, r.exact);
+        Assert.True(r.gone > 50, "the room shows where the roof brick went");
+        Assert.Equal(0, r.openedDiffers);
+    }
+}
