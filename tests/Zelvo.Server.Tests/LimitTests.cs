@@ -88,6 +88,8 @@ public class LimitTests(TightLimitsFixture fixture) : IClassFixture<TightLimitsF
             // kind of call, limit, calls made at once (half to each instance)
             data.Add(backend, "finish", 64, 150);
             data.Add(backend, "finish", 5, 40);
+            // Sign-ins after the first answer "already signed", yet count as claims.
+            data.Add(backend, "sign", 5, 40);
             data.Add(backend, "event", 20, 60);
             data.Add(backend, "registration", 6, 30);
         }
@@ -104,7 +106,7 @@ public class LimitTests(TightLimitsFixture fixture) : IClassFixture<TightLimitsF
         var options = TightLimitsFixture.Limited(new ServerOptions
         {
             DataDir = Path.Combine(db.DataDir, "data"), PackDir = pack, PostgresConnection = db.PostgresConnection, Clock = clock,
-        }, kind == "registration" ? limit : 1000, kind == "finish" ? limit : 1000, kind == "event" ? limit : 1000);
+        }, kind == "registration" ? limit : 1000, kind is "finish" or "sign" ? limit : 1000, kind == "event" ? limit : 1000);
         await using var first = await ServerHost.StartAsync(options);
         await using var second = await ServerHost.StartAsync(options);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 });
@@ -118,6 +120,7 @@ public class LimitTests(TightLimitsFixture fixture) : IClassFixture<TightLimitsF
             {
                 "finish" => (await api.PostAsync<BaseResponseBean>(ApiPaths.URL_SUBMIT_COMPLETE, Finish(player!), player)).Status,
                 "event" => (await api.PostAsync<BaseResponseBean>(DesktopEndpoints.EventPath, Event(player!), player)).Status,
+                "sign" => (await api.PostAsync<BaseResponseBean>(ApiPaths.URL_SIGN_IN, new BaseRequestBean { aid = 1, uid = player!.Uid }, player)).Status,
                 _ => (await api.PostAsync<BaseResponseBean>(ApiPaths.URL_GET_USER_INFO, new UserInfoReqBean { aid = 1, plat = 1 }, null)).Status,
             };
         })));
@@ -130,6 +133,11 @@ public class LimitTests(TightLimitsFixture fixture) : IClassFixture<TightLimitsF
             int expected = EconomyRules.StageReward + (limit - 1) * EconomyRules.StageReplayReward;
             Assert.Equal(expected, (await first.Store.GetPlayerAsync(player!.Uid))!.Balance);
             Assert.Equal(expected, await second.Store.LedgerSumAsync(player.Uid));
+        }
+        if (kind == "sign")
+        {
+            Assert.Equal(EconomyRules.SignCycleRewards[0], (await first.Store.GetPlayerAsync(player!.Uid))!.Balance);
+            Assert.Equal(EconomyRules.SignCycleRewards[0], await second.Store.LedgerSumAsync(player.Uid));
         }
         if (kind == "event")
             Assert.Equal(limit, (await first.Store.EventCountsAsync("2026-12-23")).Single(r => r.Name == "Play_start").Hits);

@@ -33,10 +33,31 @@ public sealed class ApiCall<TRequest>(TRequest request, Caller? caller, ApiServi
 
     public TRequest Request { get; } = request;
     /// <summary>The caller's stored row (null for registration and for <see cref="ApiAccess.PlayerWithoutRow"/>).</summary>
-    public PlayerRow? Player { get; } = caller?.Row;
+    public PlayerRow? Player => caller?.Row;
     public int Uid => caller?.Uid ?? 0;
     public ApiServices S { get; } = services;
     public HttpContext Http { get; } = http;
+
+    /// <summary>What a gated claim checks in its own statement (<see cref="ClaimGateFilter"/>); null elsewhere.</summary>
+    public Storage.ClaimGate? Gate => Http.Features.Get<ClaimGateFilter.Claim>()?.Gate;
+
+    /// <summary>
+    /// The caller's row as the store has it now, for a gated claim that decides by it: an unchecked token is
+    /// checked against it first (a wrong one refuses the call with 401, nothing written), and the gate then has
+    /// no token left to check.
+    /// </summary>
+    internal async Task<Storage.PlayerRow> DecidingRowAsync()
+    {
+        var caller = Http.Features.GetRequiredFeature<Caller>();
+        var gate = Gate;
+        if (caller.Unchecked == null || await S.Tokens.ConfirmAsync(caller))
+        {
+            if (gate != null) gate.TokenHash = null;
+            if ((caller.Row ??= await S.Store.GetPlayerAsync(Uid)) is { } row) return row;
+        }
+        if (gate != null) gate.Answer = Storage.ClaimGateAnswer.WrongToken;
+        throw new Storage.ClaimRefusedException(Storage.ClaimGateAnswer.WrongToken);
+    }
 }
 
 /// <summary>Who may call an endpoint.</summary>

@@ -8,12 +8,15 @@ namespace Zelvo.Server.Api;
 /// How a web API call is mapped. In order: the body is read (413, <see cref="ApiBody"/>), the caller let in by
 /// the access rule (401, <see cref="PlayerAuthenticationHandler"/>), the body parsed (400), its uid checked
 /// against the caller's (403, <see cref="BodyUidFilter"/>), the rate limit taken (429), the caller's row read when
-/// the handler needs it; then the handler's answer is written as an envelope.
+/// the handler needs it; then the handler's answer is written as an envelope. A gated reward claim
+/// (<see cref="ClaimGateFilter"/>) takes the token check of a player not seen yet and the minute's first lease into
+/// its own statement, answering in the same order.
 /// </summary>
 public static class ApiPipeline
 {
     internal static RouteHandlerBuilder MapApi<TRequest, TResponse>(this IEndpointRouteBuilder app, string path,
-        Func<ApiCall<TRequest>, Task<ApiReply>> handler, ApiAccess access = ApiAccess.Player, RateBucket bucket = RateBucket.None)
+        Func<ApiCall<TRequest>, Task<ApiReply>> handler, ApiAccess access = ApiAccess.Player, RateBucket bucket = RateBucket.None,
+        bool gatedClaim = false)
         where TRequest : class
     {
         Func<HttpContext, Task<ApiReply>> run = http => handler(ApiCall<TRequest>.Of(http));
@@ -23,6 +26,8 @@ public static class ApiPipeline
             .Produces<TResponse>(200, "application/json")
             .Produces<BaseResponseBean>(400, "application/json")
             .Produces<BaseResponseBean>(413, "application/json");
+        // A gated claim's step goes first: it settles the token check for every answer, a refused body's included.
+        if (gatedClaim) endpoint.WithMetadata(ClaimGateFilter.Endpoint.Instance).AddEndpointFilter(ClaimGateFilter.Instance);
         endpoint.AddEndpointFilter(ApiRequestFilter<TRequest>.Instance);
         if (access != ApiAccess.Anonymous)
         {
@@ -63,8 +68,17 @@ internal sealed class RateLimitFilter(RateBucket bucket) : IEndpointFilter
             RateBucket.Event => ("event:" + http.Features.GetRequiredFeature<Caller>().Uid, o.EventsPerMinute),
             _ => throw new ArgumentOutOfRangeException(nameof(bucket)),
         };
-        if (await services.RateLimiter.TakeAsync(key, limit) is TimeSpan retryAfter)
-            return ApiReply.Fail(429, ApiStat.TooManyRequests, ApiStat.TooManyRequestsText, retryAfter);
+        // A gated claim takes the minute's first lease in its own statement.
+        var claim = http.Features.Get<ClaimGateFilter.Claim>();
+        var take = await services.RateLimiter.TakeAsync(key, limit, mayFold: claim != null);
+        if (take.RetryAfter is TimeSpan retryAfter) return TooMany(retryAfter);
+        if (take.Folded is { } folded)
+        {
+            claim!.Lease = folded;
+            (claim.Gate.LeaseBucket, claim.Gate.LeaseWindow, claim.Gate.LeaseLimit) = (folded.Bucket, folded.Window, folded.Limit);
+        }
         return await next(context);
     }
+
+    public static ApiReply TooMany(TimeSpan retryAfter) => ApiReply.Fail(429, ApiStat.TooManyRequests, ApiStat.TooManyRequestsText, retryAfter);
 }

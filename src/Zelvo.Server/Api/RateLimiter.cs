@@ -13,11 +13,11 @@ namespace Zelvo.Server.Api;
 /// </summary>
 internal sealed class RateLimiter(IStore store, ServerClock clock)
 {
-    const int WindowSeconds = 60;
+    internal const int WindowSeconds = 60;
     /// <summary>Shared counts older than this are deleted when a new minute starts.</summary>
     const int KeptSeconds = 3600;
 
-    sealed class Lease(long window)
+    internal sealed class Lease(long window)
     {
         public long Window = window;
         public int Remaining;
@@ -35,7 +35,15 @@ internal sealed class RateLimiter(IStore store, ServerClock clock)
     volatile Minute minute = new(long.MinValue);
 
     /// <summary>Counts one call of <paramref name="key"/>; null when allowed, else how long until the next minute.</summary>
-    public async ValueTask<TimeSpan?> TakeAsync(string key, int limit)
+    public async ValueTask<TimeSpan?> TakeAsync(string key, int limit) => (await TakeAsync(key, limit, mayFold: false)).RetryAfter;
+
+    /// <summary>
+    /// Counts one call of <paramref name="key"/>. With <paramref name="mayFold"/>, a call that would take the key's
+    /// first lease of this minute is answered with that lease to take in the call's own claim (a
+    /// <see cref="FoldedLease"/>, one call) instead: the other calls of the key wait for it as for a lease, until
+    /// <see cref="FoldedLease.Taken"/> or <see cref="FoldedLease.NotTaken"/> says how it went.
+    /// </summary>
+    public async ValueTask<RateTake> TakeAsync(string key, int limit, bool mayFold)
     {
         long now = clock.UnixNow;
         long window = now - now % WindowSeconds;
@@ -50,11 +58,15 @@ internal sealed class RateLimiter(IStore store, ServerClock clock)
                 if (lease.Remaining > 0)
                 {
                     lease.Remaining--;
-                    return null;
+                    return default;
                 }
-                if (lease.Exhausted || limit <= 0) return TimeSpan.FromSeconds(window + WindowSeconds - now);
+                if (lease.Exhausted || limit <= 0) return new RateTake(TimeSpan.FromSeconds(window + WindowSeconds - now), null);
                 // One caller leases; the others of this instance wait for it.
-                if (lease.Refill == null) lease.Refill = (mine = new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+                if (lease.Refill == null)
+                {
+                    lease.Refill = (mine = new(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+                    if (mayFold && lease.Leased == 0) return new RateTake(null, new FoldedLease(this, lease, mine, key, limit));
+                }
                 refill = lease.Refill;
             }
             if (mine == null)
@@ -72,6 +84,59 @@ internal sealed class RateLimiter(IStore store, ServerClock clock)
                 mine.SetException(e);
                 throw;
             }
+        }
+    }
+
+    /// <summary>A call's answer: allowed (both null), refused until the next minute, or allowed if its claim takes the lease.</summary>
+    public readonly record struct RateTake(TimeSpan? RetryAfter, FoldedLease? Folded);
+
+    /// <summary>The first lease of a key's minute, one call, to be taken by the call's claim in its own statement.</summary>
+    public sealed class FoldedLease
+    {
+        readonly RateLimiter limiter;
+        readonly Lease lease;
+        readonly TaskCompletionSource waiting;
+        int done;
+
+        internal FoldedLease(RateLimiter limiter, Lease lease, TaskCompletionSource waiting, string key, int limit)
+        {
+            this.limiter = limiter;
+            this.lease = lease;
+            this.waiting = waiting;
+            Bucket = key;
+            Limit = limit;
+        }
+
+        public string Bucket { get; }
+        public long Window => lease.Window;
+        public int Limit { get; }
+
+        /// <summary>
+        /// The claim took the lease: granted (this call spent it) or refused (the minute's limit is used up); in
+        /// both cases the store counted it, as a lease of its own would have.
+        /// </summary>
+        public void Taken(bool granted)
+        {
+            if (Interlocked.Exchange(ref done, 1) != 0) return;
+            lock (lease)
+            {
+                lease.Refill = null;
+                if (granted) lease.Leased++;
+                else lease.Exhausted = true;
+            }
+            waiting.SetResult();
+        }
+
+        /// <summary>
+        /// The claim did not take the lease (it refused earlier, failed or did not run); it decides nothing, and
+        /// with <paramref name="takeAlone"/> this call now takes its count the usual way; null when allowed.
+        /// </summary>
+        public async ValueTask<TimeSpan?> NotTakenAsync(bool takeAlone)
+        {
+            if (Interlocked.Exchange(ref done, 1) != 0) return null;
+            lock (lease) lease.Refill = null;
+            waiting.SetResult();
+            return takeAlone ? await limiter.TakeAsync(Bucket, Limit) : null;
         }
     }
 

@@ -12,7 +12,9 @@ internal static class SchemeEndpoints
 
     public static RouteGroupBuilder MapSchemes(this RouteGroupBuilder api)
     {
-        api.MapApi<ScidRequestBean, DataResponseBean<ScoreInfo>>(ApiPaths.URL_SUBMIT_COMPLETE, FinishAsync, bucket: RateBucket.RewardClaim);
+        // The finish reads the player's row only when its statement cannot check what the row would decide.
+        api.MapApi<ScidRequestBean, DataResponseBean<ScoreInfo>>(ApiPaths.URL_SUBMIT_COMPLETE, FinishAsync, ApiAccess.PlayerWithoutRow,
+            RateBucket.RewardClaim, gatedClaim: true);
         api.MapApi<AdRequestBean, DataResponseBean<ScoreInfo>>(ApiPaths.URL_SUBMIT_AD, AdAsync, bucket: RateBucket.RewardClaim);
         api.MapApi<ScidRequestBean, DataResponseBean<Download>>(ApiPaths.URL_GET_DOWNLOAD_URL, DownloadAsync);
         api.MapApi<ScidRequestBean, BaseResponseBean>(ApiPaths.URL_REPORT, ReportAsync);
@@ -35,12 +37,32 @@ internal static class SchemeEndpoints
 
     static async Task<ApiReply> FinishAsync(ApiCall<ScidRequestBean> call)
     {
-        var model = await call.S.Models.FindAsync(call.Request.scid, call.Player?.SeedFingerprint);
+        var gate = call.Gate!;
+        // A stage, a free catalogue model or a daily challenge known here: the statement checks the stage's island
+        // and that the store's catalogue is still the one the rewards come from, so no row is read first.
+        if (call.Player == null && call.S.Models.Known(call.Request.scid) is var (known, fingerprint) &&
+            known is not { Kind: GameModelKind.Catalogue, Sctype: 3 or 4 })
+        {
+            gate.SeedFingerprint = fingerprint;
+            gate.FinishedIslandNeeded = known.Kind == GameModelKind.Stage ? known.Scid / 1000 - 1 : null;
+            try { return Finished(await FinishAsync(call, known, gate)); }
+            catch (ClaimRefusedException refused) when (refused.Answer == ClaimGateAnswer.StaleCatalogue)
+            {
+                // Another instance seeded a new catalogue: nothing was written; decide by the row as below.
+                (gate.SeedFingerprint, gate.FinishedIslandNeeded) = (null, null);
+            }
+        }
+        var player = await call.DecidingRowAsync();
+        var model = await call.S.Models.FindAsync(call.Request.scid, player.SeedFingerprint);
         if (model == null) return UnknownModel;
-        if (!await MayPlayAsync(call.S, call.Player!, model)) return ApiReply.Forbidden;
-        var outcome = await call.S.Store.FinishAsync(call.Uid, model.Scid, model.FirstReward, model.ReplayReward, call.S.Clock.UnixNow);
-        return ApiReply.Ok(new ScoreInfo { scores = outcome.Balance, sscores = outcome.Paid });
+        if (!await MayPlayAsync(call.S, player, model)) return ApiReply.Forbidden;
+        return Finished(await FinishAsync(call, model, gate));
     }
+
+    static Task<FinishOutcome> FinishAsync(ApiCall<ScidRequestBean> call, GameModel model, ClaimGate gate) =>
+        call.S.Store.FinishAsync(call.Uid, model.Scid, model.FirstReward, model.ReplayReward, call.S.Clock.UnixNow, gate);
+
+    static ApiReply Finished(FinishOutcome outcome) => ApiReply.Ok(new ScoreInfo { scores = outcome.Balance, sscores = outcome.Paid });
 
     static async Task<ApiReply> AdAsync(ApiCall<AdRequestBean> call)
     {

@@ -13,7 +13,9 @@ internal static class UserEndpoints
             ApiAccess.Anonymous, RateBucket.Registration);
         api.MapApi<BaseRequestBean, DataResponseBean<Score>>(ApiPaths.URL_GET_SCORES, ScoreAsync, ApiAccess.PlayerRowShown);
         api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_GET_SIGN_IN_INFO, SignStateAsync, ApiAccess.PlayerRowShown);
-        api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_SIGN_IN, SignAsync, bucket: RateBucket.RewardClaim);
+        // The sign-in reads no row: its statement decides by the stored one, and checks an unseen player's token.
+        api.MapApi<BaseRequestBean, DataResponseBean<SignInData>>(ApiPaths.URL_SIGN_IN, SignAsync, ApiAccess.PlayerWithoutRow,
+            RateBucket.RewardClaim, gatedClaim: true);
         return api;
     }
 
@@ -51,7 +53,7 @@ internal static class UserEndpoints
 
     static async Task<ApiReply> SignAsync(ApiCall<BaseRequestBean> call)
     {
-        var outcome = await call.S.Store.SignAsync(call.Uid, call.S.Clock.DayNumber, EconomyRules.SignCycleRewards, call.S.Clock.UnixNow);
+        var outcome = await call.S.Store.SignAsync(call.Uid, call.S.Clock.DayNumber, EconomyRules.SignCycleRewards, call.S.Clock.UnixNow, call.Gate);
         if (outcome.Kind == SignOutcomeKind.AlreadySigned)
             return ApiReply.Refuse(ApiStat.AlreadyDone, "今日已签到 明天再来");
         return ApiReply.Ok(new SignInData

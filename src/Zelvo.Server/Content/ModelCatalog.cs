@@ -48,6 +48,18 @@ public sealed class ModelCatalog(IStore store, DailyChallenges daily)
         return model;
     }
 
+    /// <summary>
+    /// A model known in this process without a read, with the seed fingerprint it was kept for (null for a daily
+    /// challenge, which is not stored): for a claim that checks the fingerprint in its own statement.
+    /// </summary>
+    public (GameModel Model, string? Fingerprint)? Known(int scid)
+    {
+        if (scid <= 0) return null;
+        if (DailyChallenges.IsDailyRange(scid)) return daily.Model(scid) is { } challenge ? (challenge, null) : null;
+        var current = kept;
+        return current != null && current.Models.TryGetValue(scid, out var model) ? (model, current.Fingerprint) : null;
+    }
+
     /// <summary>The picture path of a model a player holds; daily challenges have none stored.</summary>
     public string PictureOf(int scid, string? storedPath) =>
         !string.IsNullOrEmpty(storedPath) ? storedPath : daily.Model(scid)?.PicturePath ?? "";

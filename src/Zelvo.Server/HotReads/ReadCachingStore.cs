@@ -61,11 +61,11 @@ internal sealed class ReadCachingStore(IStore store, PlayerReadCache cache) : IS
     public Task<int> TakeRateQuotaAsync(string bucket, long windowStart, int want, int limit) => store.TakeRateQuotaAsync(bucket, windowStart, want, limit);
     public Task ForgetRateWindowsAsync(long before) => store.ForgetRateWindowsAsync(before);
 
-    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
-        ForPlayer(uid, store.FinishAsync(uid, scid, firstReward, replayReward, now));
+    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now, ClaimGate? gate = null) =>
+        ForPlayer(uid, store.FinishAsync(uid, scid, firstReward, replayReward, now, gate));
     public Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now) => ForPlayer(uid, store.ClaimAdDoubleAsync(uid, scid, now));
-    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
-        ForPlayer(uid, store.SignAsync(uid, today, cycleRewards, now));
+    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now, ClaimGate? gate = null) =>
+        ForPlayer(uid, store.SignAsync(uid, today, cycleRewards, now, gate));
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) => ForPlayer(uid, store.UnlockAsync(uid, scid, price, now));
     public Task<CabinetOrderOutcome> OrderCabinetAsync(int uid, int cbid, int price, long now) => ForPlayer(uid, store.OrderCabinetAsync(uid, cbid, price, now));
     public Task<CabinetEditOutcome> EditCabinetAsync(int uid, int ucbid, int scid) => ForPlayer(uid, store.EditCabinetAsync(uid, ucbid, scid));

@@ -31,9 +31,11 @@ public interface IStore : IAsyncDisposable
     Task ForgetRateWindowsAsync(long before);
 
     // Economy
-    Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now);
+    // The claims' gate (when given) is checked in the claim's own transaction first; a gate that does not open
+    // throws ClaimRefusedException, its answer left in the gate.
+    Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now, ClaimGate? gate = null);
     Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now);
-    Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now);
+    Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now, ClaimGate? gate = null);
     Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now);
     Task<CabinetOrderOutcome> OrderCabinetAsync(int uid, int cbid, int price, long now);
     Task<CabinetEditOutcome> EditCabinetAsync(int uid, int ucbid, int scid);

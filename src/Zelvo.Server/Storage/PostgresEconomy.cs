@@ -10,15 +10,15 @@ namespace Zelvo.Server.Storage;
 /// </summary>
 internal sealed class PostgresEconomy
 {
-    readonly record struct FinishCall(int Uid, int Scid, int First, int Replay, long Now);
+    readonly record struct FinishCall(int Uid, int Scid, int First, int Replay, long Now, ClaimGate? Gate);
     readonly record struct AdCall(int Uid, int Scid, long Now);
-    readonly record struct SignCall(int Uid, int Today, int[] Rewards, long Now);
+    readonly record struct SignCall(int Uid, int Today, int[] Rewards, long Now, ClaimGate? Gate);
     readonly record struct LeaseCall(string Bucket, long Window, int Want);
 
     readonly NpgsqlDataSource dataSource;
-    readonly PostgresEconomyBatches<FinishCall, int, FinishOutcome> finishes;
+    readonly PostgresEconomyBatches<FinishCall, int, (int Gate, FinishOutcome Outcome)> finishes;
     readonly PostgresEconomyBatches<AdCall, int, AdOutcome> ads;
-    readonly PostgresEconomyBatches<SignCall, int, SignOutcome> signs;
+    readonly PostgresEconomyBatches<SignCall, int, (int Gate, SignOutcome Outcome)> signs;
     readonly PostgresEconomyBatches<LeaseCall, (string, long), long> leases;
 
     // Each batch statement runs its function once per row of the unnested argument arrays, in array order (the
@@ -28,20 +28,27 @@ internal sealed class PostgresEconomy
         this.dataSource = dataSource;
         finishes = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
             """
-            SELECT f.o_first, f.o_paid, f.o_balance
-            FROM unnest($1::integer[], $2::integer[], $3::integer[], $4::integer[], $5::bigint[]) WITH ORDINALITY
-                AS c(uid, scid, first_reward, replay_reward, now, n),
-                LATERAL zelvo_finish(c.uid, c.scid, c.first_reward, c.replay_reward, c.now) f
+            SELECT f.o_gate, f.o_first, f.o_paid, f.o_balance
+            FROM unnest($1::integer[], $2::integer[], $3::integer[], $4::integer[], $5::bigint[],
+                    $6::text[], $7::text[], $8::integer[], $9::text[], $10::bigint[], $11::integer[]) WITH ORDINALITY
+                AS c(uid, scid, first_reward, replay_reward, now, token, seed, island, bucket, window_start, lease_limit, n),
+                LATERAL zelvo_gated_finish(c.uid, c.scid, c.first_reward, c.replay_reward, c.now,
+                    c.token, c.seed, c.island, c.bucket, c.window_start, c.lease_limit) f
             ORDER BY c.n
             """, calls, p =>
             {
                 Add(p, calls.Select(c => c.Uid).ToArray()); Add(p, calls.Select(c => c.Scid).ToArray());
                 Add(p, calls.Select(c => c.First).ToArray()); Add(p, calls.Select(c => c.Replay).ToArray());
                 Add(p, calls.Select(c => c.Now).ToArray());
+                Add(p, calls.Select(c => c.Gate?.TokenHash).ToArray()); Add(p, calls.Select(c => c.Gate?.SeedFingerprint).ToArray());
+                Add(p, calls.Select(c => c.Gate?.FinishedIslandNeeded).ToArray());
+                AddLeases(p, calls.Select(c => c.Gate));
             }, ReadFinish),
-            c => CallAsync("SELECT o_first, o_paid, o_balance FROM zelvo_finish($1, $2, $3, $4, $5)", p =>
+            c => CallAsync("SELECT o_gate, o_first, o_paid, o_balance FROM zelvo_gated_finish($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11)", p =>
             {
                 Add(p, c.Uid); Add(p, c.Scid); Add(p, c.First); Add(p, c.Replay); Add(p, c.Now);
+                Add(p, c.Gate?.TokenHash); Add(p, c.Gate?.SeedFingerprint); Add(p, c.Gate?.FinishedIslandNeeded);
+                Add(p, c.Gate?.LeaseBucket); Add(p, c.Gate?.LeaseWindow ?? 0); Add(p, c.Gate?.LeaseLimit ?? 0);
             }, ReadFinish));
         ads = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
             """
@@ -61,22 +68,28 @@ internal sealed class PostgresEconomy
         // The cycle's rewards are one parameter of the batch, so a batch holds only calls with the same rewards.
         signs = new(c => c.Uid, Comparer<int>.Default, calls => BatchAsync(
             """
-            SELECT f.o_kind, f.o_count, f.o_paid, f.o_balance
-            FROM unnest($1::integer[], $2::integer[], $4::bigint[]) WITH ORDINALITY AS c(uid, today, now, n),
-                LATERAL zelvo_sign(c.uid, c.today, $3::integer[], c.now) f
+            SELECT f.o_gate, f.o_kind, f.o_count, f.o_paid, f.o_balance
+            FROM unnest($1::integer[], $2::integer[], $4::bigint[], $5::text[], $6::text[], $7::bigint[], $8::integer[]) WITH ORDINALITY
+                AS c(uid, today, now, token, bucket, window_start, lease_limit, n),
+                LATERAL zelvo_gated_sign(c.uid, c.today, $3::integer[], c.now, c.token, c.bucket, c.window_start, c.lease_limit) f
             ORDER BY c.n
             """, calls, p =>
             {
                 Add(p, calls.Select(c => c.Uid).ToArray()); Add(p, calls.Select(c => c.Today).ToArray());
                 Add(p, calls[0].Rewards); Add(p, calls.Select(c => c.Now).ToArray());
+                Add(p, calls.Select(c => c.Gate?.TokenHash).ToArray());
+                AddLeases(p, calls.Select(c => c.Gate));
             }, ReadSign),
-            c => CallAsync("SELECT o_kind, o_count, o_paid, o_balance FROM zelvo_sign($1, $2, $3, $4)", p =>
+            c => CallAsync("SELECT o_gate, o_kind, o_count, o_paid, o_balance FROM zelvo_gated_sign($1, $2, $3, $4, $5, $6, $7, $8)", p =>
             {
-                Add(p, c.Uid); Add(p, c.Today); Add(p, c.Rewards); Add(p, c.Now);
+                Add(p, c.Uid); Add(p, c.Today); Add(p, c.Rewards); Add(p, c.Now); Add(p, c.Gate?.TokenHash);
+                Add(p, c.Gate?.LeaseBucket); Add(p, c.Gate?.LeaseWindow ?? 0); Add(p, c.Gate?.LeaseLimit ?? 0);
             }, ReadSign), (a, b) => a.Rewards.AsSpan().SequenceEqual(b.Rewards));
-        // Leases of several buckets: rows inserted in key order (ordinal), so two instances' batches lock them alike.
+        // Leases of several buckets: rows inserted in key order, so two instances' batches lock them alike. Shorter
+        // keys first, so a kind's keys (a prefix and a uid) go in uid order, as the claims' own leases do.
         leases = new(c => (c.Bucket, c.Window), Comparer<(string, long)>.Create((a, b) =>
-            string.CompareOrdinal(a.Item1, b.Item1) is var byName and not 0 ? byName : a.Item2.CompareTo(b.Item2)),
+            a.Item1.Length.CompareTo(b.Item1.Length) is var byLength and not 0 ? byLength
+            : string.CompareOrdinal(a.Item1, b.Item1) is var byName and not 0 ? byName : a.Item2.CompareTo(b.Item2)),
             calls => LeaseAsync(
                 """
                 WITH asked AS (
@@ -112,13 +125,21 @@ internal sealed class PostgresEconomy
         leases.Complete();
     }
 
-    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
-        finishes.RunAsync(new FinishCall(uid, scid, firstReward, replayReward, now));
+    public async Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now, ClaimGate? gate) =>
+        Passed(gate, await finishes.RunAsync(new FinishCall(uid, scid, firstReward, replayReward, now, gate is { Any: true } ? gate : null)));
 
     public Task<AdOutcome> ClaimAdDoubleAsync(int uid, int scid, long now) => ads.RunAsync(new AdCall(uid, scid, now));
 
-    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
-        signs.RunAsync(new SignCall(uid, today, cycleRewards.ToArray(), now));
+    public async Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now, ClaimGate? gate) =>
+        Passed(gate, await signs.RunAsync(new SignCall(uid, today, cycleRewards.ToArray(), now, gate is { Any: true } ? gate : null)));
+
+    /// <summary>The claim's outcome once its gate opened; otherwise the gate's answer, thrown.</summary>
+    static T Passed<T>(ClaimGate? gate, (int Gate, T Outcome) answer)
+    {
+        var gateAnswer = (ClaimGateAnswer)answer.Gate;
+        if (gate != null) gate.Answer = gateAnswer;
+        return gateAnswer == ClaimGateAnswer.Open ? answer.Outcome : throw new ClaimRefusedException(gateAnswer);
+    }
 
     /// <summary>
     /// A rate-limit lease (the statement of <c>SqlStore.TakeRateQuotaAsync</c>): the bucket's count after adding
@@ -128,15 +149,15 @@ internal sealed class PostgresEconomy
     /// </summary>
     public Task<long> TakeRateQuotaAsync(string bucket, long windowStart, int want) => leases.RunAsync(new LeaseCall(bucket, windowStart, want));
 
-    static FinishOutcome ReadFinish(NpgsqlDataReader r) => new(r.GetBoolean(0), r.GetInt32(1), r.GetInt32(2));
+    static (int, FinishOutcome) ReadFinish(NpgsqlDataReader r) => (r.GetInt32(0), new(r.GetBoolean(1), r.GetInt32(2), r.GetInt32(3)));
 
     static AdOutcome ReadAd(NpgsqlDataReader r) => new(r.GetInt32(0) switch
     {
         0 => AdOutcomeKind.Paid, 1 => AdOutcomeKind.NoFinish, _ => AdOutcomeKind.AlreadyClaimed,
     }, r.GetInt32(1), r.GetInt32(2));
 
-    static SignOutcome ReadSign(NpgsqlDataReader r) => new(r.GetInt32(0) == 0 ? SignOutcomeKind.Signed : SignOutcomeKind.AlreadySigned,
-        r.GetInt32(1), r.GetInt32(2), r.GetInt32(3));
+    static (int, SignOutcome) ReadSign(NpgsqlDataReader r) => (r.GetInt32(0), new(r.GetInt32(1) == 0 ? SignOutcomeKind.Signed : SignOutcomeKind.AlreadySigned,
+        r.GetInt32(2), r.GetInt32(3), r.GetInt32(4)));
 
     async Task<T[]> BatchAsync<TCall, T>(string sql, IReadOnlyList<TCall> calls, Action<NpgsqlParameterCollection> bind, Func<NpgsqlDataReader, T> read)
     {
@@ -169,6 +190,19 @@ internal sealed class PostgresEconomy
     }
 
     static void Add<T>(NpgsqlParameterCollection p, T value) => p.Add(new NpgsqlParameter<T> { TypedValue = value });
+
+    static void Add(NpgsqlParameterCollection p, string? value) => p.Add(new NpgsqlParameter { Value = (object?)value ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
+
+    static void Add(NpgsqlParameterCollection p, int? value) => p.Add(new NpgsqlParameter { Value = (object?)value ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Integer });
+
+    /// <summary>The folded leases' bucket, window and limit arrays of a batch's calls.</summary>
+    static void AddLeases(NpgsqlParameterCollection p, IEnumerable<ClaimGate?> gates)
+    {
+        var list = gates.ToList();
+        Add(p, list.Select(g => g?.LeaseBucket).ToArray());
+        Add(p, list.Select(g => g?.LeaseWindow ?? 0).ToArray());
+        Add(p, list.Select(g => g?.LeaseLimit ?? 0).ToArray());
+    }
 
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) =>
         CallAsync("SELECT o_kind, o_paid, o_balance FROM zelvo_unlock($1, $2, $3, $4)", p =>

@@ -16,7 +16,11 @@ internal static class Schema
         Version3,
         Version4,
         Version5,
+        Version6,
     ];
+
+    // The reward claims with their access, lease and island checks in the same function (PostgreSQL only).
+    static string[] Version6(SqlDialect d) => d is PostgresDialect ? PostgresGatedClaims.Version6 : [];
 
     // The reward claims' functions with a statement less each (PostgreSQL only).
     static string[] Version5(SqlDialect d) => d is PostgresDialect ? PostgresEconomyFunctions.Version5 : [];

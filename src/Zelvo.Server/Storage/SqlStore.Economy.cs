@@ -4,9 +4,9 @@ namespace Zelvo.Server.Storage;
 // prepared on its connection (WriterCommands); on PostgreSQL one function call (PostgresEconomy) with the same rules.
 internal sealed partial class SqlStore
 {
-    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now) =>
-        pg?.FinishAsync(uid, scid, firstReward, replayReward, now) ??
-        WriteAsync(async (c, t) =>
+    public Task<FinishOutcome> FinishAsync(int uid, int scid, int firstReward, int replayReward, long now, ClaimGate? gate = null) =>
+        pg?.FinishAsync(uid, scid, firstReward, replayReward, now, gate) ??
+        GatedWriteAsync(uid, gate, async (c, t) =>
         {
             // The primary key decides which of several simultaneous finishes is the first one: the upsert inserts
             // (times 1) or counts one more finish, and answers which.
@@ -43,9 +43,9 @@ internal sealed partial class SqlStore
             return new AdOutcome(AdOutcomeKind.Paid, reward.Value, balance);
         });
 
-    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now) =>
-        pg?.SignAsync(uid, today, cycleRewards, now) ??
-        WriteAsync(async (c, t) =>
+    public Task<SignOutcome> SignAsync(int uid, int today, IReadOnlyList<int> cycleRewards, long now, ClaimGate? gate = null) =>
+        pg?.SignAsync(uid, today, cycleRewards, now, gate) ??
+        GatedWriteAsync(uid, gate, async (c, t) =>
         {
             // The writer runs one transaction at a time, so what is read here is still true when it is written.
             var row = await c.IntsAsync(t, "SELECT sign_day, sign_count FROM players WHERE uid = @uid", ("@uid", uid))
@@ -61,6 +61,52 @@ internal sealed partial class SqlStore
             await AddLedgerAsync(c, t, uid, reward, "sign", count, now);
             return new SignOutcome(SignOutcomeKind.Signed, count, reward, balance);
         });
+
+    /// <summary>
+    /// A reward claim on SQLite with its gate's checks first, in the order of <see cref="PostgresGatedClaims"/>: the
+    /// token, the catalogue and the island from the player's row read on a reader connection just before (the
+    /// writer's thread is what limits the write rate, and readers run beside it; nothing is written or answered
+    /// before the token matched), the lease in the claim's own job of the writer. A gate that does not open keeps at
+    /// most the lease's count and throws its answer.
+    /// </summary>
+    async Task<T> GatedWriteAsync<T>(int uid, ClaimGate? gate, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> claim)
+    {
+        var (answer, outcome) = await WriteGatedAsync(uid, gate, claim);
+        if (gate != null) gate.Answer = answer;
+        return answer == ClaimGateAnswer.Open ? outcome : throw new ClaimRefusedException(answer);
+    }
+
+    async Task<(ClaimGateAnswer, T)> WriteGatedAsync<T>(int uid, ClaimGate? gate, Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> claim)
+    {
+        if (gate is not { Any: true }) return (ClaimGateAnswer.Open, await WriteAsync((c, t) => claim(c, t)));
+        bool islandReached = true;
+        if (gate.TokenHash != null || gate.SeedFingerprint != null || gate.FinishedIslandNeeded != null)
+        {
+            var row = await GetPlayerAsync(uid);
+            if (gate.TokenHash != null && !DigestsEqual(row?.TokenHash, gate.TokenHash)) return (ClaimGateAnswer.WrongToken, default!);
+            if (gate.SeedFingerprint != null && row?.SeedFingerprint != gate.SeedFingerprint) return (ClaimGateAnswer.StaleCatalogue, default!);
+            islandReached = gate.FinishedIslandNeeded is not int needed || (row?.FinishedIsland ?? -1) >= needed;
+        }
+        return await WriteAsync<(ClaimGateAnswer, T)>(async (c, t) =>
+        {
+            if (gate.LeaseBucket != null)
+            {
+                int hits = await c.IntAsync(t,
+                    """
+                    INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
+                    ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
+                    RETURNING hits
+                    """, ("@bucket", gate.LeaseBucket), ("@windowStart", gate.LeaseWindow)) ?? int.MaxValue;
+                if (hits > gate.LeaseLimit) return ((ClaimGateAnswer.Limited, default!), true);
+            }
+            if (!islandReached) return ((ClaimGateAnswer.IslandNotReached, default!), true);
+            return ((ClaimGateAnswer.Open, await claim(c, t)), true);
+        });
+    }
+
+    static bool DigestsEqual(string? stored, string presented) =>
+        stored != null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.ASCII.GetBytes(stored), System.Text.Encoding.ASCII.GetBytes(presented));
 
     public Task<UnlockOutcome> UnlockAsync(int uid, int scid, int price, long now) =>
         pg?.UnlockAsync(uid, scid, price, now) ??

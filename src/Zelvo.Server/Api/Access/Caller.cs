@@ -23,10 +23,21 @@ public readonly record struct ClaimedAccess(int Uid, string Token)
 /// <summary>
 /// The player a call was let in as, kept on the call's features by <see cref="PlayerAuthenticationHandler"/>. The
 /// stored row comes along when the check had to read it; otherwise it is read once, before the handler, by the
-/// endpoints that need it.
+/// endpoints that need it. A reward claim's call from a player this instance has not seen yet is let in
+/// <see cref="Unchecked"/>: its token is checked in the claim's own statement (<see cref="Storage.ClaimGate"/>),
+/// or against the store before anything else is answered (<see cref="PlayerTokens.ConfirmAsync"/>).
 /// </summary>
-public sealed class Caller(int uid, PlayerRow? row)
+public sealed class Caller(int uid, PlayerRow? row, ClaimedAccess? unchecked_ = null)
 {
     public int Uid { get; } = uid;
     public PlayerRow? Row { get; internal set; } = row;
+
+    /// <summary>The headers' uid and token while the token is not yet checked against the store; null once it is.</summary>
+    public ClaimedAccess? Unchecked { get; private set; } = unchecked_;
+
+    internal void Confirmed(PlayerRow? row)
+    {
+        Unchecked = null;
+        if (row != null) Row = row;
+    }
 }

@@ -31,7 +31,9 @@ internal sealed class PlayerAuthenticationHandler(ApiServices services) : IAuthe
     {
         var http = context!;
         if (ClaimedAccess.Of(http.Request.Headers) is not ClaimedAccess claimed) return AuthenticateResult.NoResult();
-        var caller = await services.Tokens.CheckAsync(claimed);
+        // A claim that checks the token in its own statement lets an unseen player in unchecked (ClaimGateFilter).
+        bool mayDefer = http.GetEndpoint()?.Metadata.GetMetadata<ClaimGateFilter.Endpoint>() != null;
+        var caller = await services.Tokens.CheckAsync(claimed, mayDefer);
         if (caller == null) return AuthenticateResult.Fail("the access token is not the player's");
         http.Features.Set(caller);
         var identity = new ClaimsIdentity([new Claim(UidClaim, caller.Uid.ToString(CultureInfo.InvariantCulture))], SchemeName);

@@ -18,18 +18,50 @@ internal sealed class PlayerTokens(IStore store)
     // Counted here: the dictionary's own count takes every one of its locks.
     int kept;
 
-    /// <summary>The caller when the token is the player's, or null.</summary>
-    public async ValueTask<Caller?> CheckAsync(ClaimedAccess claimed)
+    /// <summary>
+    /// The caller when the token is the player's, or null. With <paramref name="mayDefer"/> (a reward claim that
+    /// checks the token in its own statement) a player whose digest is not kept here is let in unchecked, without a
+    /// read.
+    /// </summary>
+    public async ValueTask<Caller?> CheckAsync(ClaimedAccess claimed, bool mayDefer = false)
     {
         if (digests.TryGetValue(claimed.Uid, out var digest))
             return AccessTokens.Matches(claimed.Token, digest) ? new Caller(claimed.Uid, null) : null;
+        if (mayDefer) return new Caller(claimed.Uid, null, claimed);
         var row = await store.GetPlayerAsync(claimed.Uid);
         if (row?.TokenHash == null) return null;
-        if (digests.TryAdd(claimed.Uid, row.TokenHash) && Interlocked.Increment(ref kept) > MaxKept)
+        Keep(claimed.Uid, row.TokenHash);
+        return AccessTokens.Matches(claimed.Token, row.TokenHash) ? new Caller(claimed.Uid, row) : null;
+    }
+
+    /// <summary>
+    /// Checks an unchecked caller's token against the store (reading the row, which the caller then holds); true
+    /// when it is the player's, or when the caller was checked already.
+    /// </summary>
+    public async ValueTask<bool> ConfirmAsync(Caller caller)
+    {
+        if (caller.Unchecked is not ClaimedAccess claimed) return true;
+        var row = await store.GetPlayerAsync(claimed.Uid);
+        if (row?.TokenHash == null) return false;
+        Keep(claimed.Uid, row.TokenHash);
+        if (!AccessTokens.Matches(claimed.Token, row.TokenHash)) return false;
+        caller.Confirmed(row);
+        return true;
+    }
+
+    /// <summary>A claim's statement found the caller's digest to be the stored one: kept like a digest read here.</summary>
+    public void Passed(Caller caller, string digest)
+    {
+        Keep(caller.Uid, digest);
+        caller.Confirmed(null);
+    }
+
+    void Keep(int uid, string digest)
+    {
+        if (digests.TryAdd(uid, digest) && Interlocked.Increment(ref kept) > MaxKept)
         {
             digests.Clear();
             Interlocked.Exchange(ref kept, 0);
         }
-        return AccessTokens.Matches(claimed.Token, row.TokenHash) ? new Caller(claimed.Uid, row) : null;
     }
 }
