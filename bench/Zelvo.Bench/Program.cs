@@ -15,11 +15,12 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["idle"] = Zelvo.Bench.IdleBench.Run,
     ["big"] = Zelvo.Bench.BigBench.Run,
     ["visits"] = Zelvo.Bench.VisitsBench.Run,
+    ["outline"] = Zelvo.Bench.OutlineBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES] | play | snap | readers [--rounds N] | idle | big [--shots DIR] [--sizes N,N] [--frames] | visits [N]");
+    Console.Error.WriteLine("benchmarks: assets [ROUNDS] | render | import [--resources DIR] [--rounds N] | ui [FRAMES] | api | pack [ROUNDS] | recycler [FRAMES] | play | snap | readers [--rounds N] | idle | big [--shots DIR] [--sizes N,N] [--frames] | visits [N] | outline");
     return 2;
 }
 return run(args[1..]);

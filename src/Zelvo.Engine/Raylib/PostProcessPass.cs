@@ -45,7 +45,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
     {
         runnable.Clear();
         foreach (var effect in cam.PostProcess)
-            if (effect is { IsActive: true } && ProgramFor(effect.Material.ShaderName) is not null) runnable.Add(effect);
+            if (effect is { IsActive: true } && ProgramFor(effect.Material) is not null) runnable.Add(effect);
         if (runnable.Count == 0) return false;
 
         var source = Ensure(ref scene, width, height, withDepth: true);
@@ -64,19 +64,20 @@ internal sealed unsafe class PostProcessPass : IDisposable
             effect.Prepare(cam);
             bool last = i == runnable.Count - 1;
             var next = last ? null : Ensure(ref chain[i % 2], width, height, withDepth: false);
-            Draw(ProgramFor(effect.Material.ShaderName)!, effect.Material, color, source.Depth, next?.Fbo ?? targetFbo, width, height);
+            Draw(ProgramFor(effect.Material)!, effect.Material, color, source.Depth, next?.Fbo ?? targetFbo, width, height);
             if (next is not null) color = next.Color;
         }
         return true;
     }
 
-    private EffectProgram? ProgramFor(string shaderName)
+    private EffectProgram? ProgramFor(Material material)
     {
-        if (programs.TryGetValue(shaderName, out var p)) return p;
-        var fragment = PostProcessShaderSources.Fragment(shaderName);
+        string variant = PostProcessShaderSources.Variant(material) ?? material.ShaderName;
+        if (programs.TryGetValue(variant, out var p)) return p;
+        var fragment = PostProcessShaderSources.Fragment(material);
         p = fragment is null ? null : Compile(fragment);
-        if (p is null) Log.Warn($"Post-process shader \"{shaderName}\" is unknown or did not compile; the effect is skipped.");
-        programs[shaderName] = p;
+        if (p is null) Log.Warn($"Post-process shader \"{variant}\" is unknown or did not compile; the effect is skipped.");
+        programs[variant] = p;
         return p;
     }
 

@@ -32,115 +32,6 @@ internal static class PostProcessShaderSources
         void main() { finalColor = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0); }
         """;
 
-    /// <summary>
-    /// Roberts cross over depth and normals at <c>_Scale</c> pixels. The depth threshold grows with the depth and,
-    /// on surfaces seen at a grazing angle (view direction from <c>_ClipToView</c>), up to
-    /// <c>_DepthNormalThresholdScale</c> + 1 times, so slanted faces do not turn solid. <c>_UseNormals</c>: 0 depth
-    /// edges only; 1 view normals from a texture (<c>_RenderTexture</c>, drawn by a normals camera); 2 view normals
-    /// rebuilt from the depth picture itself (the view position of each pixel through <c>_ClipToView</c>, crossed
-    /// with its neighbours on the side where depth changes least), so no second pass over the scene is needed.
-    /// </summary>
-    public const string OUTLINE_FRAGMENT = """
-        #version 330
-        uniform sampler2D _MainTex;
-        uniform sampler2D _CameraDepthTexture;
-        uniform sampler2D _RenderTexture;
-        uniform vec4 _MainTex_TexelSize;
-        uniform float _Scale;
-        uniform vec4 _Color;
-        uniform float _DepthThreshold;
-        uniform float _DepthNormalThreshold;
-        uniform float _DepthNormalThresholdScale;
-        uniform float _NormalThreshold;
-        uniform float _UseNormals;
-        uniform mat4 _ClipToView;
-        in vec3 viewRay;
-        out vec4 finalColor;
-
-        ivec2 size;
-        vec3 rayDir;
-
-        float depthAt(ivec2 p) { return texelFetch(_CameraDepthTexture, clamp(p, ivec2(0), size - 1), 0).r; }
-
-        vec3 normalAt(vec2 uv) { return texture(_RenderTexture, uv).rgb; }
-
-        vec3 viewPositionAt(ivec2 q)
-        {
-            q = clamp(q, ivec2(0), size - 1);
-            vec2 ndc = (vec2(q) + 0.5) / vec2(size) * 2.0 - 1.0;
-            vec4 v = _ClipToView * vec4(ndc, depthAt(q) * 2.0 - 1.0, 1.0);
-            return v.xyz / v.w;
-        }
-
-        // Packed like the normals camera's picture (n * 0.5 + 0.5), facing the camera.
-        vec3 depthNormalAt(ivec2 q)
-        {
-            vec3 c = viewPositionAt(q);
-            vec3 l = viewPositionAt(q - ivec2(1, 0)), r = viewPositionAt(q + ivec2(1, 0));
-            vec3 b = viewPositionAt(q - ivec2(0, 1)), t = viewPositionAt(q + ivec2(0, 1));
-            vec3 dx = abs(r.z - c.z) < abs(c.z - l.z) ? r - c : c - l;
-            vec3 dy = abs(t.z - c.z) < abs(c.z - b.z) ? t - c : c - b;
-            vec3 n = cross(dx, dy);
-            n = dot(n, n) > 0.0 ? normalize(n) : -rayDir;
-            if (dot(n, rayDir) > 0.0) n = -n;
-            return n * 0.5 + 0.5;
-        }
-
-        void main()
-        {
-            size = max(ivec2(_MainTex_TexelSize.zw), ivec2(1));
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            vec4 scene = texelFetch(_MainTex, p, 0);
-            int lo = int(floor(_Scale * 0.5));
-            int hi = int(ceil(_Scale * 0.5));
-
-            float edgeNormal = 0.0;
-            float grazing = 1.0;
-            // Straight ahead when no "_ClipToView" was given (the ray is then zero or not a number).
-            rayDir = dot(viewRay, viewRay) > 0.0 ? normalize(viewRay) : vec3(0.0, 0.0, 1.0);
-            if (_UseNormals > 0.5)
-            {
-                vec3 n0, n1, n2, n3;
-                if (_UseNormals > 1.5)
-                {
-                    n0 = depthNormalAt(p - ivec2(lo));
-                    n1 = depthNormalAt(p + ivec2(hi));
-                    n2 = depthNormalAt(p + ivec2(hi, -lo));
-                    n3 = depthNormalAt(p + ivec2(-lo, hi));
-                }
-                else
-                {
-                    vec2 uv = (vec2(p) + 0.5) / vec2(size);
-                    vec2 texel = 1.0 / vec2(textureSize(_RenderTexture, 0));
-                    n0 = normalAt(uv - texel * float(lo));
-                    n1 = normalAt(uv + texel * float(hi));
-                    n2 = normalAt(uv + texel * vec2(float(hi), -float(lo)));
-                    n3 = normalAt(uv + texel * vec2(-float(lo), float(hi)));
-                }
-                vec3 viewNormal = n0 * 2.0 - 1.0;
-                vec3 ray = rayDir;
-                float facing = 1.0 - dot(viewNormal, -ray);
-                float t = clamp((facing - _DepthNormalThreshold) / max(1.0 - _DepthNormalThreshold, 1e-4), 0.0, 1.0);
-                grazing = t * _DepthNormalThresholdScale + 1.0;
-                vec3 dn0 = n1 - n0;
-                vec3 dn1 = n3 - n2;
-                edgeNormal = sqrt(dot(dn0, dn0) + dot(dn1, dn1)) > _NormalThreshold ? 1.0 : 0.0;
-            }
-
-            float d0 = depthAt(p - ivec2(lo));
-            float d1 = depthAt(p + ivec2(hi));
-            float d2 = depthAt(p + ivec2(hi, -lo));
-            float d3 = depthAt(p + ivec2(-lo, hi));
-            float dd0 = d1 - d0;
-            float dd1 = d3 - d2;
-            float threshold = _DepthThreshold * d0 * grazing;
-            float edgeDepth = sqrt(dd0 * dd0 + dd1 * dd1) * 100.0 > threshold ? 1.0 : 0.0;
-
-            float a = _Color.a * max(edgeDepth, edgeNormal);
-            finalColor = vec4(_Color.rgb * a + scene.rgb * (1.0 - a), a + scene.a * (1.0 - a));
-        }
-        """;
-
     /// <summary>Fragment of the view-normals replacement shader (the scene pass's vertex shader feeds it).</summary>
     public const string VIEW_NORMALS_FRAGMENT = """
         #version 330
@@ -155,10 +46,20 @@ internal static class PostProcessShaderSources
         }
         """;
 
-    /// <summary>The fragment source of a full-screen shader name, or null for an unknown name.</summary>
-    public static string? Fragment(string shaderName) => shaderName switch
+    /// <summary>
+    /// The variant a material's full-screen shader draws with, or null for an unknown shader name: materials whose
+    /// values call for different code share a shader name but not a variant.
+    /// </summary>
+    public static string? Variant(Material material) => material.ShaderName switch
     {
-        PostProcessShaders.OUTLINE => OUTLINE_FRAGMENT,
+        PostProcessShaders.OUTLINE => OutlineShaderSource.Variant(material),
+        _ => null,
+    };
+
+    /// <summary>The fragment source of that variant.</summary>
+    public static string? Fragment(Material material) => material.ShaderName switch
+    {
+        PostProcessShaders.OUTLINE => OutlineShaderSource.Source(material),
         _ => null,
     };
 }

@@ -38,7 +38,8 @@ internal sealed class EnclosedSpace
 
     /// <summary>
     /// Works out again which studs and pieces of <paramref name="merged"/> are shut in and what lies around each
-    /// piece; marks the chunks of the pieces whose studs or surroundings changed, so they are built again.
+    /// piece. The chunk of a piece of which something more can be seen now is built again in this frame; one
+    /// of which only more went out of sight may be built later (drawing what no one sees is harmless).
     /// </summary>
     public void Update(IReadOnlyList<StaticBatchEntry> merged)
     {
@@ -49,7 +50,8 @@ internal sealed class EnclosedSpace
         int enclosed = 0, unseen = 0;
         foreach (var e in merged)
         {
-            bool changed = Surround(e) || moved;
+            var change = Surround(e);
+            if (moved) change = Change.ShowsMore;
             if (e.Unseen) unseen++;
             if (e.StudCentres is { } centres)
             {
@@ -58,11 +60,16 @@ internal sealed class EnclosedSpace
                 {
                     // A stud under another piece is hidden already; count only what the flood adds.
                     bool now = ready && e.CoveredBy?[s] == null && !Reached(centres[s]);
-                    if (now != shut[s]) { shut[s] = now; changed = true; }
+                    if (now != shut[s])
+                    {
+                        shut[s] = now;
+                        change = Worse(change, now ? Change.HidesMore : Change.ShowsMore);
+                    }
                     if (now) enclosed++;
                 }
             }
-            if (changed) e.Chunk?.MarkDirty();
+            if (change == Change.ShowsMore) e.Chunk?.MarkDirty();
+            else if (change == Change.HidesMore) e.Chunk?.MarkLate();
         }
         Enclosed = enclosed;
         Unseen = unseen;
@@ -71,9 +78,9 @@ internal sealed class EnclosedSpace
     /// <summary>
     /// Notes which cells in and around <paramref name="e"/>'s box (one cell further on every side) no line of
     /// sight reaches. When none is reached, nothing of the piece can be seen: its own cells are filled or shut in,
-    /// and so is every cell its faces look into. True when any of that changed.
+    /// and so is every cell its faces look into. Says whether that lets more or less of it be seen.
     /// </summary>
-    private bool Surround(StaticBatchEntry e)
+    private Change Surround(StaticBatchEntry e)
     {
         var (inLo, inHi) = Touched(e.Box);
         var lo = (X: inLo.X - 1, Y: inLo.Y - 1, Z: inLo.Z - 1);
@@ -81,16 +88,17 @@ internal sealed class EnclosedSpace
         long count = (long)(hi.X - lo.X) * (hi.Y - lo.Y) * (hi.Z - lo.Z);
         if (open.Length == 0 || count <= 0 || count > 1_000_000)
         {
-            bool had = e.Surroundings != null || e.Unseen;
+            var had = e.Surroundings != null || e.Unseen ? Change.ShowsMore : Change.None;
             (e.Surroundings, e.Unseen) = (null, false);
             return had;
         }
-        bool changed = false;
+        var change = Change.None;
         var bits = e.Surroundings;
         if (bits == null || bits.Length != count)
         {
+            // First look (every cell was taken as open) or another box: anything may be out of sight now.
+            change = bits == null ? Change.HidesMore : Change.ShowsMore;
             e.Surroundings = bits = new bool[count];
-            changed = true;
         }
         bool all = true;
         int k = 0;
@@ -99,12 +107,25 @@ internal sealed class EnclosedSpace
                 for (int z = lo.Z; z < hi.Z; z++, k++)
                 {
                     bool shut = Shut(x, y, z);
-                    if (bits[k] != shut) { bits[k] = shut; changed = true; }
+                    if (bits[k] != shut)
+                    {
+                        bits[k] = shut;
+                        change = Worse(change, shut ? Change.HidesMore : Change.ShowsMore);
+                    }
                     all &= shut;
                 }
-        if (all != e.Unseen) { e.Unseen = all; changed = true; }
-        return changed;
+        if (all != e.Unseen)
+        {
+            e.Unseen = all;
+            change = Worse(change, all ? Change.HidesMore : Change.ShowsMore);
+        }
+        return change;
     }
+
+    /// <summary>What a change around a piece does to what can be seen of it, from none to more (which must be drawn at once).</summary>
+    private enum Change { None, HidesMore, ShowsMore }
+
+    private static Change Worse(Change a, Change b) => a > b ? a : b;
 
     /// <summary>
     /// True when no line of sight from outside reaches the face of triangle (<paramref name="a"/>,

@@ -30,6 +30,16 @@ public sealed class StaticBatch : Component
     /// <summary>Vertices of one merged mesh at most: what one join or leave rebuilds and uploads again.</summary>
     public int MaxChunkVertices { get; set; } = 24000;
 
+    /// <summary>
+    /// Merged meshes built again in one frame only to leave out what has just gone out of sight (the pieces a
+    /// landing covers, a room it closes): they wait for frames in which no piece joins or leaves, so one
+    /// landing rebuilds little more than its own mesh.
+    /// </summary>
+    public int MaxLateRebuildsPerFrame { get; set; } = 1;
+
+    /// <summary>Merged meshes that still draw something that has gone out of sight, waiting to be built again.</summary>
+    public int LateMeshes => chunks.Count(c => c.Late);
+
     /// <summary>Renderers that may join in one frame, so a whole model settling spreads over frames.</summary>
     public int MaxJoinsPerFrame { get; set; } = 400;
 
@@ -176,8 +186,26 @@ public sealed class StaticBatch : Component
                 if (e.Chunk != null && e.InCover) merged.Add(e);
             enclosure.Update(merged);
         }
+        // Late rebuilds wait for a frame in which no piece joined or left; after a whole model settled, many
+        // wait, and an eighth of them goes each frame.
+        int budget = 0;
+        if (!membersChanged)
+        {
+            int waiting = 0;
+            foreach (var c in chunks) if (c.Late) waiting++;
+            budget = Math.Max(MaxLateRebuildsPerFrame, waiting / 8);
+        }
         membersChanged = false;
-        foreach (var c in chunks) c.RebuildIfDirty(this);
+        int late = 0;
+        foreach (var c in chunks)
+        {
+            if (c.Late && late < budget && !c.Dirty)
+            {
+                c.MarkDirty();
+                late++;
+            }
+            c.RebuildIfDirty(this);
+        }
         FollowNode();
     }
 

@@ -114,6 +114,9 @@ internal sealed class StaticBatchChunk
     private readonly List<StudForm> forms = new();
     private bool dirty;
 
+    /// <summary>Will be built again this frame.</summary>
+    public bool Dirty => dirty;
+
     public StaticBatchChunk((Material Material, int Layer, float StudDiameter) key, SceneNode holder, EnclosedSpace space)
     {
         Key = key;
@@ -143,8 +146,17 @@ internal sealed class StaticBatchChunk
         dirty = true;
     }
 
-    /// <summary>Something of an entry's look here changed (a stud hidden or seen again): build again this frame.</summary>
+    /// <summary>Something of an entry's look here changed (a stud seen again): build again this frame.</summary>
     public void MarkDirty() => dirty = true;
+
+    /// <summary>
+    /// Something more of an entry here went out of sight: the merged mesh may keep drawing it for a while, and
+    /// is built again when the batch has time (<see cref="StaticBatch.MaxLateRebuildsPerFrame"/>).
+    /// </summary>
+    public void MarkLate() => Late = true;
+
+    /// <summary>Waits to be built again without what went out of sight.</summary>
+    public bool Late { get; private set; }
 
     /// <summary>
     /// Brings the merged mesh up to date with its entries. Only its bounds and its list of forms are made now;
@@ -155,6 +167,7 @@ internal sealed class StaticBatchChunk
     {
         if (!dirty) return;
         dirty = false;
+        Late = false;
         node.SetActive(Entries.Count > 0);
         stale.Clear();
         if (Entries.Count == 0)

@@ -49,7 +49,7 @@ internal sealed class StudCover
             bool changed = false;
             for (int s = 0; s < other.CoveredBy.Length; s++)
                 if (other.CoveredBy[s] == null && Hides(e, other, s)) { Set(other, s, e); changed = true; }
-            if (changed) other.Chunk?.MarkDirty();
+            if (changed) other.Chunk?.MarkLate();
         }
     }
 

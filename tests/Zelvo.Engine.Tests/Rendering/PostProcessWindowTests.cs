@@ -26,9 +26,9 @@ public class PostProcessWindowTests(WindowFixture fixture) : IClassFixture<Windo
         public Material Material { get; } = new(PostProcessShaders.OUTLINE);
 
         /// <param name="fromDepth">No normals texture: rebuild the normals from the depth picture.</param>
-        public OutlineEffect(Texture? normals, bool fromDepth = false)
+        public OutlineEffect(Texture? normals, bool fromDepth = false, float scale = 1f)
         {
-            Material.SetFloat("_Scale", 1);
+            Material.SetFloat("_Scale", scale);
             Material.SetColor("_Color", Edge);
             Material.SetFloat("_DepthThreshold", 1.5f);
             Material.SetFloat("_DepthNormalThreshold", 0.5f);
@@ -182,6 +182,47 @@ public class PostProcessWindowTests(WindowFixture fixture) : IClassFixture<Windo
         Assert.False(EdgeNear(depthOnly, crease, y), "depth is continuous over the crease");
         Assert.True(Near(faceLeft, Body) && Near(faceRight, Body), $"faces stay clean: {faceLeft} / {faceRight}");
         Assert.InRange(draws, 2, 3); // the cube once and the full-screen triangle: no normals pass
+    }
+
+    /// <summary>
+    /// Scale 1 has a shader of its own that reads the 2×2 block of taps and the ring around it once; scale 1.25 takes
+    /// the same four taps through the general code, which reads every tap's neighbours by itself. Both must draw
+    /// the same picture of silhouettes, creases, a box seen edge-on and the picture's border.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_scale_one_outline_from_depth_draws_what_the_general_one_draws(bool orthographic)
+    {
+        var (block, general) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(160, 120, 24);
+            var cam = MakeCamera(rt, orthographic);
+            Cube(45f);
+            var tilted = Cube(20f);
+            tilted.Position = new Vector3(1.2f, 0.9f, -1.5f);
+            tilted.LocalEulerAngles = new Vector3(35f, 20f, 10f);
+            var slab = new SceneNode("slab") { Position = new Vector3(-2.2f, -1.4f, 1f), LocalEulerAngles = new Vector3(0f, 88f, 0f) };
+            slab.AddComponent<MeshFilter>().Mesh = MeshShapes.Box(new Vector3(3f, 1f, 0.4f));
+            slab.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.STANDARD) { Color = Body };
+            Texture2D Draw(float scale)
+            {
+                cam.PostProcess.Clear();
+                cam.PostProcess.Add(new OutlineEffect(null, fromDepth: true, scale));
+                window.RenderCamera(cam);
+                return window.ReadPixels(rt);
+            }
+            return (Draw(1f), Draw(1.25f));
+        });
+        int edges = 0, differ = 0;
+        for (int y = 0; y < block.Height; y++)
+            for (int x = 0; x < block.Width; x++)
+            {
+                if (Near(block.GetPixel(x, y), Edge, 0.01f)) edges++;
+                if (block.GetPixel(x, y) != general.GetPixel(x, y)) differ++;
+            }
+        Assert.True(edges > 300, $"the scene has outlines to compare: {edges} edge pixels");
+        Assert.Equal(0, differ);
     }
 
     [WindowFact]

@@ -29,12 +29,12 @@ public class UnseenGeometryTests
 
         public Model() => Batch = Root.AddComponent<StaticBatch>();
 
-        public MeshRenderer Piece(Mesh mesh, Vector3 at, Quaternion? turn = null)
+        public MeshRenderer Piece(Mesh mesh, Vector3 at, Quaternion? turn = null, Material? material = null)
         {
             var n = new SceneNode("p", Root) { LocalPosition = at, LocalRotation = turn ?? Quaternion.Identity };
             n.AddComponent<MeshFilter>().Mesh = mesh;
             var r = n.AddComponent<MeshRenderer>();
-            r.SharedMaterial = grey;
+            r.SharedMaterial = material ?? grey;
             Batch.Track(r);
             return r;
         }
@@ -158,5 +158,39 @@ public class UnseenGeometryTests
         model.Settle();
         Assert.Equal(0, model.Batch.UnseenPieces);
         Assert.All(model.Batch.DrawnTriangles(under, brick)!, Assert.True);
+    }
+
+    /// <summary>
+    /// The roof brick (another material, so another merged mesh) lands last and shuts the room: the mesh holding
+    /// the bricks around the room is built again in a later frame, one in which nothing joins, not in the landing's.
+    /// </summary>
+    [Fact]
+    public void What_a_landing_shuts_in_is_left_out_of_the_other_meshes_in_a_later_frame()
+    {
+        using var model = new Model();
+        float step = 2 * MeshShapes.CELL;
+        var brick = Snug(2, 2);
+        for (int x = -1; x <= 1; x++)
+            for (int level = 0; level < 3; level++)
+                for (int z = -1; z <= 1; z++)
+                    if ((x, level, z) != (0, 2, 0))
+                        model.Piece(brick, new Vector3(x * step, level * Up, z * step));
+        for (int x = -1; x <= 1; x++)
+            for (int z = -1; z <= 1; z++)
+                if ((x, z) != (0, 0))
+                    model.Piece(brick, new Vector3(x * step, 3 * Up, z * step));
+        model.Settle();
+        Assert.Equal(0, model.Batch.LateMeshes);
+        Assert.Equal(0, model.Batch.UnseenPieces);
+
+        model.Piece(brick, new Vector3(0, 3 * Up, 0), material: new Material(Shaders.UNLIT) { Color = Color.Red });
+        for (int i = 0; i < model.Batch.SettleFrames; i++) model.Batch.Refresh();
+        Assert.Equal(0, model.Batch.UnseenPieces);
+        model.Batch.Refresh();
+        // Joined: the brick under the room is out of sight, its mesh waits.
+        Assert.Equal(1, model.Batch.UnseenPieces);
+        Assert.Equal(1, model.Batch.LateMeshes);
+        model.Batch.Refresh();
+        Assert.Equal(0, model.Batch.LateMeshes);
     }
 }
