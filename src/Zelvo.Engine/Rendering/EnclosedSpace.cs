@@ -156,18 +156,6 @@ internal sealed class EnclosedSpace
             for (int y = from[1]; y < to[1]; y++)
                 for (int z = from[2]; z < to[2]; z++)
                     if (!ShutAgainst(x, y, z)) return false;
-        // The seam where two faces press together may show through hairline cracks of the surface it meets
-        // (where one piece's edge ends on another's): keep the faces of seams that reach a cell seen from
-        // outside, on either side of the wall, one cell around.
-        for (int d = 0; d < 3; d++)
-        {
-            if (d == axis) (from[d], to[d]) = (wall - 1, wall + 1);
-            else (from[d], to[d]) = (from[d] - 1, to[d] + 1);
-        }
-        for (int x = from[0]; x < to[0]; x++)
-            for (int y = from[1]; y < to[1]; y++)
-                for (int z = from[2]; z < to[2]; z++)
-                    if (!Shut(x, y, z)) return false;
         return true;
     }
 

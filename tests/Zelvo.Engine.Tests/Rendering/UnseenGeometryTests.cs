@@ -70,7 +70,7 @@ public class UnseenGeometryTests
 
     public static TheoryData<string, int> Above => new()
     {
-        // what stands on the brick in the middle, how many of its faces' triangles are left out
+        // what stands on the brick in the middle, how many triangles of its top are left out
         { "snug", 2 },
         { "quarter turned", 2 },
         { "a little smaller", 0 },
@@ -80,12 +80,12 @@ public class UnseenGeometryTests
 
     /// <summary>
     /// A 3 × 3 × 3 block of 1 × 1 bricks with the bottom middle one missing, so the brick in the middle is seen
-    /// from below: its top is left out only when the brick on it fills its cell right to the walls; its sides
-    /// stay, since their seams reach the hole below (a seam can show through hairline cracks of the faces it meets).
+    /// from below: its top is left out only when the brick on it fills its cell right to the walls; its sides,
+    /// pressed against such bricks, always; its bottom, looking into the hole, never.
     /// </summary>
     [Theory]
     [MemberData(nameof(Above))]
-    public void A_face_is_left_out_only_when_pressed_flat_against_a_neighbour_filling_its_cells_away_from_open_space(string above, int leftOut)
+    public void A_face_is_left_out_only_when_pressed_flat_against_a_neighbour_filling_its_cells(string above, int topLeftOut)
     {
         using var model = new Model();
         var brick = Snug(1, 1);
@@ -108,8 +108,9 @@ public class UnseenGeometryTests
         model.Piece(Snug(2, 2), new Vector3(4.5f * step, 0, 0));
         model.Settle();
         var faces = model.LeftOutFaces(middle!);
-        Assert.True(leftOut == faces.Count, $"{above}: {faces.Count} face triangles left out");
-        Assert.All(faces, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.True(topLeftOut == faces.Count(n => n == Vector3.UnitY), $"{above}: {faces.Count(n => n == Vector3.UnitY)} triangles of the top left out");
+        Assert.Equal(8, faces.Count(n => n.Y == 0));
+        Assert.DoesNotContain(-Vector3.UnitY, faces);
         Assert.Equal(0, model.Batch.UnseenPieces);
     }
 
@@ -134,15 +135,18 @@ public class UnseenGeometryTests
         var side = at[(1, 1, 0)];
         Assert.Equal(1, model.Batch.UnseenPieces);
         Assert.All(model.Batch.DrawnTriangles(under, brick)!, Assert.False);
-        // Beside it on the outer wall, only the face pressed against it: the seams of the others reach the outside.
-        Assert.Equal([-Vector3.UnitX, -Vector3.UnitX], model.LeftOutFaces(side));
+        // Beside it, only the face looking out along +x is drawn: below, above, inwards and to the sides are bricks.
+        var sideFaces = model.LeftOutFaces(side);
+        Assert.Equal(10, sideFaces.Count);
+        Assert.DoesNotContain(Vector3.UnitX, sideFaces);
 
-        // The roof over the room goes: in that same refresh the brick under it shows everything but its bottom
-        // (its sides' seams now reach the open room).
+        // The roof over the room goes: in that same refresh the brick under it shows its top, and only that.
         at[(0, 3, 0)].Node.SetActive(false);
         model.Batch.Refresh();
         Assert.Equal(0, model.Batch.UnseenPieces);
-        Assert.Equal([-Vector3.UnitY, -Vector3.UnitY], model.LeftOutFaces(under));
+        var underFaces = model.LeftOutFaces(under);
+        Assert.Equal(10, underFaces.Count);
+        Assert.DoesNotContain(Vector3.UnitY, underFaces);
         // Its studs stand in the room, open now.
         var studsOfUnder = StudLayout.For(brick)!.TrianglesOf(brick)!;
         var drawnNow = model.Batch.DrawnTriangles(under, brick)!;
