@@ -29,6 +29,8 @@ public sealed class PostProcessOutlineRenderer : Component, IPostProcessEffect
     {
         camera = GetComponent<Camera>();
         if (camera != null && !camera.PostProcess.Contains(this)) camera.PostProcess.Add(this);
+        // The values pick the shader variant; set now, the first frame compiles only the one it draws with.
+        Apply();
     }
 
     public override void OnDisable() => camera?.PostProcess.Remove(this);

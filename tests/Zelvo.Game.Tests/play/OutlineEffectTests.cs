@@ -93,6 +93,20 @@ public sealed class OutlineEffectTests
     }
 
     [Fact]
+    public void The_material_holds_its_values_from_the_start_so_the_first_frame_compiles_the_right_variant()
+    {
+        using var engine = new EngineHarness();
+        var node = new SceneNode("GameCamera");
+        node.AddComponent<Camera>();
+        node.AddComponent<PostProcessOutline>().scale = 1;
+        var effect = node.AddComponent<PostProcessOutlineRenderer>();
+        engine.Host.Step();
+        // No Prepare yet: the pass picks the shader variant from these before the effect's first draw.
+        Assert.Equal(1f, effect.material.GetFloat("_Scale"));
+        Assert.Equal(2f, effect.material.GetFloat("_UseNormals"));
+    }
+
+    [Fact]
     public void Without_a_live_normals_camera_the_normals_are_rebuilt_from_depth()
     {
         using var engine = new EngineHarness();
