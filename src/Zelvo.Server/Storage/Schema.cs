@@ -19,7 +19,11 @@ internal static class Schema
         Version6,
         Version7,
         Version8,
+        Version9,
     ];
+
+    // The claims' checks and claims in one function each (PostgreSQL only).
+    static string[] Version9(SqlDialect d) => d is PostgresDialect ? PostgresGatedClaims.Version9 : [];
 
     // SQLite: the rate-limit counts as one tree ordered by minute, then bucket. A player's first lease of a minute
     // inserted a row into the table, its key index and the minute index (three pages for a batch's commit, per
