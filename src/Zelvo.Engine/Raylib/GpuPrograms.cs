@@ -39,6 +39,8 @@ internal sealed unsafe class GpuPrograms : IDisposable
     {
         LitSingle = Load(lit: true, instanced: false);
         LitInstanced = Load(lit: true, instanced: true);
+        LitPlainSingle = Load(lit: true, instanced: false, textured: false);
+        LitPlainInstanced = Load(lit: true, instanced: true, textured: false);
         UnlitSingle = Load(lit: false, instanced: false);
         UnlitInstanced = Load(lit: false, instanced: true);
         StripesSingle = LoadStripes(instanced: false);
@@ -55,6 +57,9 @@ internal sealed unsafe class GpuPrograms : IDisposable
 
     public GpuProgram LitSingle { get; }
     public GpuProgram LitInstanced { get; }
+    /// <summary>Lit without a picture: no texture coordinates, no texture fetch.</summary>
+    public GpuProgram LitPlainSingle { get; }
+    public GpuProgram LitPlainInstanced { get; }
     public GpuProgram UnlitSingle { get; }
     public GpuProgram UnlitInstanced { get; }
     /// <summary>Stripes: set up as lit programs, for the view direction of their outline.</summary>
@@ -65,12 +70,13 @@ internal sealed unsafe class GpuPrograms : IDisposable
     public Shader Sky { get; }
     public int SkyTop, SkyBottom, SkyTint, SkyUsePicture, SkyTexture;
 
-    public GpuProgram For(string shaderName, bool instanced) => shaderName == Shaders.VIEW_NORMALS
+    /// <param name="textured">False when nothing is sampled (no picture: the white stand-in would be).</param>
+    public GpuProgram For(string shaderName, bool instanced, bool textured = true) => shaderName == Shaders.VIEW_NORMALS
         ? (instanced ? NormalsInstanced : NormalsSingle)
         : shaderName == Shaders.STRIPES
         ? (instanced ? StripesInstanced : StripesSingle)
         : IsLit(shaderName)
-        ? (instanced ? LitInstanced : LitSingle)
+        ? (textured ? (instanced ? LitInstanced : LitSingle) : (instanced ? LitPlainInstanced : LitPlainSingle))
         : (instanced ? UnlitInstanced : UnlitSingle);
 
     public static bool IsLit(string shaderName) => shaderName is Shaders.STANDARD or Shaders.SIMPLE;
@@ -107,17 +113,17 @@ internal sealed unsafe class GpuPrograms : IDisposable
         return new GpuProgram(shader, lit: true, instanced);
     }
 
-    private static GpuProgram Load(bool lit, bool instanced)
+    private static GpuProgram Load(bool lit, bool instanced, bool textured = true)
     {
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced), ShaderSources.Fragment(lit));
+        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex(instanced, textured), ShaderSources.Fragment(lit, textured));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"Shader compile failed (lit={lit}, instanced={instanced}).");
+            throw new InvalidOperationException($"Shader compile failed (lit={lit}, instanced={instanced}, textured={textured}).");
         return new GpuProgram(shader, lit, instanced);
     }
 
     public void Dispose()
     {
-        foreach (var p in new[] { LitSingle, LitInstanced, UnlitSingle, UnlitInstanced, StripesSingle, StripesInstanced, NormalsSingle, NormalsInstanced }) Rl.UnloadShader(p.Shader);
+        foreach (var p in new[] { LitSingle, LitInstanced, LitPlainSingle, LitPlainInstanced, UnlitSingle, UnlitInstanced, StripesSingle, StripesInstanced, NormalsSingle, NormalsInstanced }) Rl.UnloadShader(p.Shader);
         Rl.UnloadShader(Sky);
     }
 }

@@ -362,12 +362,31 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
     private void Present()
     {
         var r = RenderView.WindowRect;
+        // Pixel for pixel every window pixel falls on a texel's centre, where nearest and bilinear sampling give the
+        // same colour and nearest costs a software renderer less. The clear stays even then: without it llvmpipe
+        // reads the old frame back in before drawing over it, which cost more than the clear (measured).
+        bool oneToOne = FillsWindowOneToOne(r);
+        SetCanvasFilter(oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
         Rl.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvasWidth, -canvasHeight),
             new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rl.EndDrawing();
     }
+
+    private TextureFilter canvasFilter;
+
+    private void SetCanvasFilter(TextureFilter filter)
+    {
+        if (filter == canvasFilter) return;
+        Rl.SetTextureFilter(canvas.Texture, filter);
+        canvasFilter = filter;
+    }
+
+    /// <summary>The canvas covers the whole window at its own size (no letterbox bars, no scaling).</summary>
+    private bool FillsWindowOneToOne(Rect r) =>
+        r.X == 0 && r.Y == 0 && r.Width == canvasWidth && r.Height == canvasHeight
+        && Rl.GetRenderWidth() == canvasWidth && Rl.GetRenderHeight() == canvasHeight;
 
     private void UpdateCanvas()
     {
@@ -379,6 +398,7 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
             if (canvasWidth > 0) Rl.UnloadRenderTexture(canvas);
             canvas = Rl.LoadRenderTexture(w, h);
             Rl.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+            canvasFilter = TextureFilter.Bilinear;
             canvasWidth = w;
             canvasHeight = h;
         }

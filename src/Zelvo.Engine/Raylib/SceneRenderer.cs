@@ -208,6 +208,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Each program by name, not through an array: this runs for every camera every frame.
         SetCameraUniforms(programs.LitSingle, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.LitInstanced, vpT, dir, lightColor, ambient, viewDir);
+        SetCameraUniforms(programs.LitPlainSingle, vpT, dir, lightColor, ambient, viewDir);
+        SetCameraUniforms(programs.LitPlainInstanced, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.UnlitSingle, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.UnlitInstanced, vpT, dir, lightColor, ambient, viewDir);
         SetCameraUniforms(programs.StripesSingle, vpT, dir, lightColor, ambient, viewDir);
@@ -248,7 +250,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var gpu = GpuMesh.Get(b.Key.Mesh);
             Rlgl.SetCullFace(b.Key.Mirrored ? CULL_BACK : CULL_FRONT);
             bool instanced = UseInstancing(b);
-            var program = programs.For(b.Key.Shader, instanced);
+            var program = programs.For(b.Key.Shader, instanced, textured: b.Key.Material.MainTexture is { IsReleased: false });
             Rlgl.EnableShader(program.Id);
             SetMaterial(program, b.Key.Material, b.Key.Material.Color);
             if (instanced)

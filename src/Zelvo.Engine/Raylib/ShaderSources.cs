@@ -16,8 +16,10 @@ internal static class ShaderSources
         uniform mat4 model;
         #endif
         uniform mat4 viewProj;
+        #ifdef TEXTURED
         uniform vec4 uvScaleOffset;
         out vec2 fragUv;
+        #endif
         out vec3 fragNormal;
         void main()
         {
@@ -26,16 +28,20 @@ internal static class ShaderSources
         #else
             mat4 m = model;
         #endif
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * uvScaleOffset.xy + uvScaleOffset.zw;
+        #endif
             fragNormal = mat3(m) * vertexNormal;
             gl_Position = viewProj * (m * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string LIT_FRAGMENT = """
+        #ifdef TEXTURED
         in vec2 fragUv;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
+        #endif
+        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -45,7 +51,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragUv) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
             float diffuse = max((dot(n, l) + surface.z) / (1.0 + surface.z), 0.0);
@@ -115,9 +125,22 @@ internal static class ShaderSources
         }
         """;
 
-    public static string Vertex(bool instanced) => Header(instanced) + VERTEX;
-    public static string Fragment(bool lit) => "#version 330\n" + (lit ? LIT_FRAGMENT : UNLIT_FRAGMENT);
+    /// <summary>
+    /// The scene pass's vertex shader. Untextured (<paramref name="textured"/> false) it hands on no texture
+    /// coordinates: a software renderer pays for every value a vertex hands on, per vertex and per triangle.
+    /// </summary>
+    public static string Vertex(bool instanced, bool textured = true) => Header(instanced, textured) + VERTEX;
+
+    /// <summary>
+    /// Lit or unlit fragment shader. The untextured lit one (for materials without a picture, most bricks) takes
+    /// its colour from the material alone: the same colour as sampling the white stand-in picture, without the
+    /// texture fetch.
+    /// </summary>
+    public static string Fragment(bool lit, bool textured = true) =>
+        lit ? Header(false, textured) + LIT_FRAGMENT : Header(false, true) + UNLIT_FRAGMENT;
+
     public static string StripesFragment() => "#version 330\n" + STRIPES_FRAGMENT;
 
-    private static string Header(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+    private static string Header(bool instanced, bool textured) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
 }

@@ -17,7 +17,14 @@ internal static class Schema
         Version4,
         Version5,
         Version6,
+        Version7,
     ];
+
+    // SQLite: no index of the ledger by player. Every reward adds a ledger row, and the index put each player's new
+    // entry on a page of its own, so a batch of the writer wrote a page per player (finishes ran at 0.10 against 0.16
+    // of the benchmark's hello without it); a player's ledger is summed by maintenance and tests only, which now scan
+    // it. PostgreSQL logs an index entry, not its page, and keeps the index.
+    static string[] Version7(SqlDialect d) => d is SqliteDialect ? ["DROP INDEX ledger_uid"] : [];
 
     // The reward claims with their access, lease and island checks in the same function (PostgreSQL only).
     static string[] Version6(SqlDialect d) => d is PostgresDialect ? PostgresGatedClaims.Version6 : [];
