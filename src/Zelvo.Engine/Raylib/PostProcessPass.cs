@@ -58,16 +58,40 @@ internal sealed unsafe class PostProcessPass : IDisposable
         renderer.Render(cam, source.Fbo, width, height);
 
         uint color = source.Color;
+        var drawn = OnlyWhereDrawn ? renderer.DrawnArea : null;
         for (int i = 0; i < runnable.Count; i++)
         {
             var effect = runnable[i];
             effect.Prepare(cam);
             bool last = i == runnable.Count - 1;
             var next = last ? null : Ensure(ref chain[i % 2], width, height, withDepth: false);
-            Draw(ProgramFor(effect.Material)!, effect.Material, color, source.Depth, next?.Fbo ?? targetFbo, width, height);
+            uint into = next?.Fbo ?? targetFbo;
+            var program = ProgramFor(effect.Material)!;
+            var area = drawn is { } d && effect.ReachPixels >= 0 ? Widen(d, effect.ReachPixels, width, height) : null;
+            if (area is { } a && (long)a.Width * a.Height < (long)width * height && (copy ??= Compile(PostProcessShaderSources.COPY_FRAGMENT)) is { } copier)
+            {
+                // Away from what was drawn the effect keeps the picture: copy it, and run the effect only near the drawing.
+                Draw(copier, null, color, 0, into, width, height);
+                if (a.Width > 0 && a.Height > 0) Draw(program, effect.Material, color, source.Depth, into, width, height, a);
+            }
+            else Draw(program, effect.Material, color, source.Depth, into, width, height);
             if (next is not null) color = next.Color;
         }
         return true;
+    }
+
+    /// <summary>
+    /// True runs an effect with a reach (<see cref="IPostProcessEffect.ReachPixels"/>) only over the rectangle of
+    /// what the camera drew; false over the whole picture (for comparison: the pictures are the same).
+    /// </summary>
+    public bool OnlyWhereDrawn { get; set; } = true;
+
+    private static (int X, int Y, int Width, int Height)? Widen((int X, int Y, int Width, int Height) area, int by, int width, int height)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return (0, 0, 0, 0);
+        int x0 = Math.Max(0, area.X - by), y0 = Math.Max(0, area.Y - by);
+        int x1 = Math.Min(width, area.X + area.Width + by), y1 = Math.Min(height, area.Y + area.Height + by);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private EffectProgram? ProgramFor(Material material)
@@ -87,11 +111,17 @@ internal sealed unsafe class PostProcessPass : IDisposable
         return shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() ? null : new EffectProgram(shader);
     }
 
-    private void Draw(EffectProgram program, Material? material, uint color, uint depth, uint fbo, int width, int height)
+    private void Draw(EffectProgram program, Material? material, uint color, uint depth, uint fbo, int width, int height,
+        (int X, int Y, int Width, int Height)? only = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, width, height);
+        if (only is { } o)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(o.X, o.Y, o.Width, o.Height);
+        }
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -112,6 +142,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        if (only is not null) Rlgl.DisableScissorTest();
         for (int s = slot - 1; s >= 0; s--)
         {
             Rlgl.ActiveTextureSlot(s);

@@ -84,6 +84,13 @@ public sealed class RaylibHost : IDisposable, IRenderBackend
         set => scene.Instancing = value;
     }
 
+    /// <summary>False runs outline-like effects over the whole picture, not only near what was drawn (comparison).</summary>
+    public bool EffectsOnlyWhereDrawn
+    {
+        get => postProcess.OnlyWhereDrawn;
+        set => postProcess.OnlyWhereDrawn = value;
+    }
+
     /// <summary>Frames per second the loop waits for; 0 runs unthrottled.</summary>
     public int TargetFps
     {

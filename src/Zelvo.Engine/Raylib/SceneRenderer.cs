@@ -75,6 +75,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = cam.WorldToCameraMatrix;
         var viewProj = view * cam.ProjectionMatrix;
         GatherVisible(cam, view, height);
+        DrawnArea = AreaInPixels(cam, viewProj, width, height);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -139,6 +140,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in batchOrder) b.Matrices.Clear();
         batchOrder.Clear();
         blended.Clear();
+        visibleBounds.Clear();
         float hh = cam.OrthographicSize, hw = hh * cam.Aspect;
         var forward = cam.Node.Forward;
         var camPos = cam.Node.Position;
@@ -149,6 +151,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float r = it.Bounds.Extents.Length();
             if (c.Z + r < cam.NearClipPlane || c.Z - r > cam.FarClipPlane) continue;
             if (cam.Orthographic && (MathF.Abs(c.X) - r > hw || MathF.Abs(c.Y) - r > hh)) continue;
+            visibleBounds.Add(it.Bounds);
             var mats = it.Renderer.Materials;
             int count = Math.Max(1, mats.Length);
             for (int j = 0; j < count; j++)
@@ -177,6 +180,36 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             batches.Clear();
             foreach (var b in batchOrder) batches[b.Key] = b;
         }
+    }
+
+    private readonly List<Bounds> visibleBounds = new();
+
+    /// <summary>
+    /// The rectangle (pixels from the bottom left) that holds everything the last <see cref="Render"/> drew; empty when
+    /// it drew nothing, null when not known (a perspective camera: the whole picture may hold something).
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? DrawnArea { get; private set; }
+
+    private (int X, int Y, int Width, int Height)? AreaInPixels(Camera cam, Matrix4x4 viewProj, int width, int height)
+    {
+        if (!cam.Orthographic) return null;
+        if (visibleBounds.Count == 0) return (0, 0, 0, 0);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var b in visibleBounds)
+        {
+            // An orthographic projection is affine: the box in clip space is the box of the world box.
+            var clip = Renderer.TransformBounds(b, viewProj);
+            x0 = MathF.Min(x0, clip.Center.X - clip.Extents.X);
+            x1 = MathF.Max(x1, clip.Center.X + clip.Extents.X);
+            y0 = MathF.Min(y0, clip.Center.Y - clip.Extents.Y);
+            y1 = MathF.Max(y1, clip.Center.Y + clip.Extents.Y);
+        }
+        if (!float.IsFinite(x0 + x1 + y0 + y1)) return null;
+        int left = (int)Math.Clamp(MathF.Floor((x0 + 1) * 0.5f * width), 0, width);
+        int right = (int)Math.Clamp(MathF.Ceiling((x1 + 1) * 0.5f * width), 0, width);
+        int bottom = (int)Math.Clamp(MathF.Floor((y0 + 1) * 0.5f * height), 0, height);
+        int top = (int)Math.Clamp(MathF.Ceiling((y1 + 1) * 0.5f * height), 0, height);
+        return (left, bottom, Math.Max(0, right - left), Math.Max(0, top - bottom));
     }
 
     /// <summary>The form of the item's mesh fit for the size its studs have on screen at view depth <paramref name="depth"/>.</summary>

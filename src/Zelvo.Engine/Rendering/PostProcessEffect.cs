@@ -19,6 +19,13 @@ public interface IPostProcessEffect
 
     /// <summary>Called right before the effect draws, to bring values that follow the camera up to date.</summary>
     void Prepare(Camera camera);
+
+    /// <summary>
+    /// How many pixels from a pixel the effect looks, when it keeps every pixel with nothing drawn that near as it is
+    /// (an outline, say); -1 (the default) when it may change any pixel. With a reach the pass runs the effect only
+    /// over the rectangle of what the camera drew, widened by it, and copies the rest of the picture.
+    /// </summary>
+    int ReachPixels => -1;
 }
 
 /// <summary>The full-screen shaders effects may use, and the inputs the pass gives every one of them.</summary>

@@ -37,6 +37,12 @@ public sealed class PostProcessOutlineRenderer : Component, IPostProcessEffect
 
     public void Prepare(Camera drawing) => Apply(drawing);
 
+    /// <summary>
+    /// Its taps reach half the scale each way and the normals rebuilt from depth one pixel further; where all of
+    /// them are background nothing has an edge and the picture stays (one pixel more for rounding).
+    /// </summary>
+    public int ReachPixels => (int)MathF.Ceiling(Math.Max(0, Settings?.scale ?? 1) * 0.5f) + 2;
+
     /// <summary>Passes the settings and the camera's inverse projection to the material.</summary>
     public void Apply(Camera? drawing = null)
     {

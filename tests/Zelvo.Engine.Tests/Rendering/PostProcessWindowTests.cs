@@ -43,6 +43,11 @@ public class PostProcessWindowTests(WindowFixture fixture) : IClassFixture<Windo
             Matrix4x4.Invert(camera.ProjectionMatrix, out var inverse);
             Material.SetMatrix("_ClipToView", inverse);
         }
+
+        /// <summary>-1: over the whole picture, like any effect that says nothing.</summary>
+        public int Reach { get; init; } = -1;
+
+        public int ReachPixels => Reach;
     }
 
     private static Camera MakeCamera(RenderTexture? target, bool orthographic)
@@ -222,6 +227,55 @@ public class PostProcessWindowTests(WindowFixture fixture) : IClassFixture<Windo
                 if (block.GetPixel(x, y) != general.GetPixel(x, y)) differ++;
             }
         Assert.True(edges > 300, $"the scene has outlines to compare: {edges} edge pixels");
+        Assert.Equal(0, differ);
+    }
+
+    /// <summary>
+    /// The outline runs only over the rectangle of what the camera drew (widened by its reach) and the rest is copied:
+    /// the picture must be the one drawn over the whole view, for a small piece in the middle, pieces cut by the
+    /// picture's border and a piece alone in a corner, at scale 1 and 3, with normals from depth and depth alone.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1f, true)]
+    [InlineData(3f, true)]
+    [InlineData(1f, false)]
+    public void Outline_only_near_what_was_drawn_gives_the_whole_picture_outline(float scale, bool normalsFromDepth)
+    {
+        var (near, whole) = fixture.Run(window =>
+        {
+            var rt = new RenderTexture(160, 120, 24);
+            var cam = MakeCamera(rt, orthographic: true);
+            var small = Cube(30f);
+            small.LocalScale = new Vector3(0.3f);
+            var cut = Cube(45f);
+            cut.Position = new Vector3(2.4f, 1.6f, 0f);
+            var corner = Cube(10f);
+            corner.LocalScale = new Vector3(0.2f);
+            corner.Position = new Vector3(-2.3f, -1.7f, 0f);
+            cam.PostProcess.Add(new OutlineEffect(null, normalsFromDepth, scale) { Reach = (int)MathF.Ceiling(scale * 0.5f) + 2 });
+            Texture2D Draw(bool onlyWhereDrawn)
+            {
+                window.EffectsOnlyWhereDrawn = onlyWhereDrawn;
+                try
+                {
+                    window.RenderCamera(cam);
+                    return window.ReadPixels(rt);
+                }
+                finally
+                {
+                    window.EffectsOnlyWhereDrawn = true;
+                }
+            }
+            return (Draw(true), Draw(false));
+        });
+        int edges = 0, differ = 0;
+        for (int y = 0; y < near.Height; y++)
+            for (int x = 0; x < near.Width; x++)
+            {
+                if (Near(whole.GetPixel(x, y), Edge, 0.01f)) edges++;
+                if (near.GetPixel(x, y) != whole.GetPixel(x, y)) differ++;
+            }
+        Assert.True(edges > 100, $"outlines to compare: {edges} edge pixels");
         Assert.Equal(0, differ);
     }
 

@@ -72,6 +72,26 @@ public sealed class OutlineEffectTests
         }
     }
 
+    /// <summary>
+    /// The pass runs the outline only this far around what was drawn: it must cover the farthest tap (half the scale,
+    /// rounded up) and the neighbour each rebuilt normal reads beyond it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_outline_reaches_past_its_farthest_tap_and_that_taps_neighbour(int scale)
+    {
+        using var engine = new EngineHarness();
+        var rig = Build();
+        engine.Host.Step();
+        rig.Settings.scale = scale;
+        int farthestTap = (int)MathF.Ceiling(scale * 0.5f);
+        Assert.InRange(((IPostProcessEffect)rig.Effect).ReachPixels, farthestTap + 1, farthestTap + 3);
+    }
+
     [Fact]
     public void Without_a_live_normals_camera_the_normals_are_rebuilt_from_depth()
     {
