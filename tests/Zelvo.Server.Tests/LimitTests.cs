@@ -80,6 +80,20 @@ public class LimitTests(TightLimitsFixture fixture) : IClassFixture<TightLimitsF
         await api.RegisterAsync();
     }
 
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Counts_of_minutes_before_the_kept_hour_are_forgotten_and_later_ones_kept(string backend)
+    {
+        var store = (await fixture.GetAsync(backend)).Store;
+        string bucket = "probe:" + Guid.NewGuid().ToString("N");
+        Assert.Equal(3, await store.TakeRateQuotaAsync(bucket, 600, 3, 5));
+        Assert.Equal(3, await store.TakeRateQuotaAsync(bucket, 660, 3, 5));
+        await store.ForgetRateWindowsAsync(660);
+        // The older minute starts from nothing again; the newer one keeps its count (2 of 5 left).
+        Assert.Equal(5, await store.TakeRateQuotaAsync(bucket, 600, 5, 5));
+        Assert.Equal(2, await store.TakeRateQuotaAsync(bucket, 660, 5, 5));
+    }
+
     public static TheoryData<string, string, int, int> SharedCases()
     {
         var data = new TheoryData<string, string, int, int>();

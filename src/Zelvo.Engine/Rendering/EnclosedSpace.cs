@@ -25,6 +25,9 @@ internal sealed class EnclosedSpace
     private bool[] open = [];
     /// <summary>Per cell: empty, filled by a box (within <see cref="SLACK"/>), or filled by a box lying on the cell walls.</summary>
     private byte[] fill = [];
+    private bool[] openCells = [];
+    private byte[] fillCells = [];
+    private int[] queue = [];
     private (int X, int Y, int Z) size;
     private Vector3 origin, cell;
 
@@ -221,7 +224,18 @@ internal sealed class EnclosedSpace
         size = ((int)MathF.Ceiling((hi.X - origin.X) / cell.X) + 2, (int)MathF.Ceiling((hi.Y - origin.Y) / cell.Y) + 2, (int)MathF.Ceiling((hi.Z - origin.Z) / cell.Z) + 2);
         long count = (long)size.X * size.Y * size.Z;
         if (count > 4_000_000) return false;
-        var solid = fill = new byte[count];
+        // The cells' arrays are kept from one update to the next: a landing floods again the same grid.
+        if (fillCells.Length != count)
+        {
+            (fillCells, openCells) = (new byte[count], new bool[count]);
+            queue = new int[count];
+        }
+        else
+        {
+            Array.Clear(fillCells);
+            Array.Clear(openCells);
+        }
+        var solid = fill = fillCells;
         foreach (var b in boxes)
         {
             var (x0, y0, z0) = CellRange(b.Min, up: true);
@@ -232,29 +246,32 @@ internal sealed class EnclosedSpace
                     for (int z = Math.Max(0, z0); z < Math.Min(size.Z, z1); z++)
                         solid[Index(x, y, z)] = Math.Max(solid[Index(x, y, z)], how);
         }
-        open = new bool[count];
-        var queue = new Queue<int>();
-        open[0] = true;
-        queue.Enqueue(0);
-        int sx = size.X, sxy = size.X * size.Y;
-        while (queue.Count > 0)
+        var reached = open = openCells;
+        // Breadth first from a corner cell (always empty: one empty cell lies around the pieces); each cell
+        // enters the queue once.
+        int head = 0, tail = 0;
+        reached[0] = true;
+        queue[tail++] = 0;
+        int sx = size.X, sy = size.Y, sxy = size.X * size.Y;
+        while (head < tail)
         {
-            int i = queue.Dequeue();
-            int x = i % sx, y = i / sx % size.Y, z = i / sxy;
-            void Visit(int j)
-            {
-                if (open[j] || solid[j] != EMPTY) return;
-                open[j] = true;
-                queue.Enqueue(j);
-            }
+            int i = queue[head++];
+            int x = i % sx, y = i / sx % sy, z = i / sxy;
             if (x > 0) Visit(i - 1);
             if (x < sx - 1) Visit(i + 1);
             if (y > 0) Visit(i - sx);
-            if (y < size.Y - 1) Visit(i + sx);
+            if (y < sy - 1) Visit(i + sx);
             if (z > 0) Visit(i - sxy);
             if (z < size.Z - 1) Visit(i + sxy);
         }
         return true;
+
+        void Visit(int j)
+        {
+            if (reached[j] || solid[j] != EMPTY) return;
+            reached[j] = true;
+            queue[tail++] = j;
+        }
     }
 
     /// <summary>True when the flood reached the cell holding <paramref name="p"/> (or <paramref name="p"/> lies outside the cells).</summary>

@@ -18,7 +18,29 @@ internal static class Schema
         Version5,
         Version6,
         Version7,
+        Version8,
+        Version9,
     ];
+
+    // The claims' checks and claims in one function each (PostgreSQL only).
+    static string[] Version9(SqlDialect d) => d is PostgresDialect ? PostgresGatedClaims.Version9 : [];
+
+    // SQLite: the rate-limit counts as one tree ordered by minute, then bucket. A player's first lease of a minute
+    // inserted a row into the table, its key index and the minute index (three pages for a batch's commit, per
+    // player); clustered, it is one, and forgetting old minutes walks the key's front. PostgreSQL keeps its table.
+    static string[] Version8(SqlDialect d) => d is SqliteDialect
+        ?
+        [
+            """
+            CREATE TABLE rate_windows_by_minute (
+                window_start BIGINT NOT NULL, bucket TEXT NOT NULL, hits INTEGER NOT NULL, PRIMARY KEY (window_start, bucket)
+            ) WITHOUT ROWID
+            """,
+            "INSERT INTO rate_windows_by_minute (window_start, bucket, hits) SELECT window_start, bucket, hits FROM rate_windows",
+            "DROP TABLE rate_windows",
+            "ALTER TABLE rate_windows_by_minute RENAME TO rate_windows",
+        ]
+        : [];
 
     // SQLite: no index of the ledger by player. Every reward adds a ledger row, and the index put each player's new
     // entry on a page of its own, so a batch of the writer wrote a page per player (finishes ran at 0.10 against 0.16
