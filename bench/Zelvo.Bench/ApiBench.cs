@@ -99,6 +99,7 @@ public static class ApiBench
             }
             var plan = new ApiLoadPlan(Warmup.TotalSeconds, Measure.TotalSeconds, Rounds, targets);
             // Rounds alternate the endpoints so that a change of the machine's load hits them alike;
+            // Ratios carry three decimals: a target of 0.1 cannot be read from a figure rounded to 0.10.
             // each ratio is taken within one round, and the median of the rounds is reported.
             var rounds = await RunLoadProcessAsync(plan, dir);
             var line = new StringBuilder("RESULT");
@@ -110,9 +111,9 @@ public static class ApiBench
                 int errors = rounds.Sum(r => r[i].Errors);
                 totalErrors += errors;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{targets[i].Name,-20} {rps,9:F0} req/s  p99 {p99,7:F2} ms  rps/hello {rpsRatio:F2}  p99/hello-p99 {p99VsHello:F2}  errors {errors}"));
+                    $"{targets[i].Name,-20} {rps,9:F0} req/s  p99 {p99,7:F2} ms  rps/hello {rpsRatio:F3}  p99/hello-p99 {p99VsHello:F2}  errors {errors}"));
                 line.Append(CultureInfo.InvariantCulture, $" {targets[i].Name}_rps={rps:F0} {targets[i].Name}_p99_ms={p99:F2}");
-                if (i > 0) line.Append(CultureInfo.InvariantCulture, $" {targets[i].Name}_rps_ratio={rpsRatio:F2} {targets[i].Name}_p99_vs_hello={p99VsHello:F2}");
+                if (i > 0) line.Append(CultureInfo.InvariantCulture, $" {targets[i].Name}_rps_ratio={rpsRatio:F3} {targets[i].Name}_p99_vs_hello={p99VsHello:F2}");
             }
             foreach (var store in stores) await store.DisposeAsync();
             stores.Clear();
