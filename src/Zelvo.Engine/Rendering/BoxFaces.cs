@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zelvo.Engine;
 
@@ -14,14 +13,7 @@ internal static class BoxFaces
     /// <summary>Distance (mesh units) within which a corner lies on a face; studs are 20 units apart.</summary>
     private const float ON_FACE = 1e-3f;
 
-    private static readonly ConditionalWeakTable<Mesh, Holder> cache = new();
-
-    private sealed class Holder(sbyte[] faces, int revision, BoxF box)
-    {
-        public readonly sbyte[] Faces = faces;
-        public readonly int Revision = revision;
-        public readonly BoxF Box = box;
-    }
+    private static readonly MeshDerived<(sbyte[] Faces, BoxF Box)> cache = new();
 
     /// <summary>The face a side stands for: axis 0–2 and which way it faces out.</summary>
     public static (int Axis, int Sign) Side(int face) => (face / 2, face % 2 == 0 ? -1 : 1);
@@ -32,9 +24,9 @@ internal static class BoxFaces
     /// </summary>
     public static sbyte[] Of(Mesh form, BoxF box)
     {
-        if (cache.TryGetValue(form, out var held) && held.Revision == form.Revision && held.Box == box) return held.Faces;
+        if (cache.TryGet(form, out var held) && held.Box == box) return held.Faces;
         var faces = Build(form, box);
-        cache.AddOrUpdate(form, new Holder(faces, form.Revision, box));
+        cache.Keep(form, (faces, box));
         return faces;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zelvo.Engine;
 
@@ -13,13 +12,7 @@ internal sealed class SolidBody
     /// <summary>Slack (mesh units) for points on the body's faces, such as the foot of a stud under it.</summary>
     private const float ON_FACE = 0.05f;
 
-    private static readonly ConditionalWeakTable<Mesh, Holder> cache = new();
-
-    private sealed class Holder(SolidBody? body, int revision)
-    {
-        public readonly SolidBody? Body = body;
-        public readonly int Revision = revision;
-    }
+    private static readonly MeshDerived<SolidBody?> cache = new();
 
     private readonly Plane[] faces;
 
@@ -39,9 +32,9 @@ internal sealed class SolidBody
     public static SolidBody? For(Mesh mesh)
     {
         var shape = mesh.StudLevels?.Forms.FirstOrDefault(f => f.Segments == 0).Mesh ?? mesh;
-        if (cache.TryGetValue(shape, out var held) && held.Revision == shape.Revision) return held.Body;
-        var body = Build(shape);
-        cache.AddOrUpdate(shape, new Holder(body, shape.Revision));
+        if (cache.TryGet(shape, out var body)) return body;
+        body = Build(shape);
+        cache.Keep(shape, body);
         return body;
     }
 

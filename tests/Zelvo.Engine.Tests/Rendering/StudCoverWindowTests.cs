@@ -8,34 +8,14 @@ public class StudCoverWindowTests(WindowFixture fixture) : IClassFixture<WindowF
 {
     private const int SIZE = 240;
 
-    private static int Differing(Texture2D a, Texture2D b)
-    {
-        int n = 0;
-        for (int y = 0; y < SIZE; y++)
-            for (int x = 0; x < SIZE; x++)
-            {
-                Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                if (MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) > 0.06f) n++;
-            }
-        return n;
-    }
-
     [WindowFact]
     public void A_packed_stack_draws_merged_without_its_hidden_studs_as_it_does_piece_by_piece()
     {
         var r = fixture.Run(window =>
         {
             var rt = new RenderTexture(SIZE, SIZE, 24);
-            var camNode = new SceneNode("cam") { Position = new Vector3(3.5f, 5.5f, -5f) };
-            camNode.LookAt(new Vector3(0, 1.2f, 0));
-            var cam = camNode.AddComponent<Camera>();
-            cam.Orthographic = false;
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = Color.Black;
-            cam.TargetTexture = rt;
-            new SceneNode("light") { Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0) }.AddComponent<Light>();
-            var red = new Material(Shaders.STANDARD) { Color = Color.Red, Glossiness = 0 };
-            var white = new Material(Shaders.STANDARD) { Color = Color.White, Glossiness = 0 };
+            var cam = BatchPictures.LitView(rt, new Vector3(3.5f, 5.5f, -5f), new Vector3(0, 1.2f, 0));
+            var (red, white) = BatchPictures.Materials();
             var brick = StudCoverTests.Studded(2, 2);
             // A mirrored root, as the building screens have.
             var model = new SceneNode("model") { LocalScale = new Vector3(-1, 1, 1) };
@@ -67,9 +47,7 @@ public class StudCoverWindowTests(WindowFixture fixture) : IClassFixture<WindowF
             batch.LeaveOutHidden = false;
             for (int i = 0; i < batch.SettleFrames + 1; i++) Draw();
             var mergedAll = Draw();
-            batch.Enabled = false;
-            batch.LeaveOutHidden = true;
-            batch.Enabled = true;
+            BatchPictures.Remerge(batch, leaveOutHidden: true);
             for (int i = 0; i < batch.SettleFrames + 1; i++) Draw();
             t0 = RenderStats.Triangles;
             var merged = Draw();
@@ -83,8 +61,8 @@ public class StudCoverWindowTests(WindowFixture fixture) : IClassFixture<WindowF
             batch.Enabled = false;
             var withoutByPiece = Draw();
             rt.Release();
-            return (exact: Differing(mergedAll, merged), different: Differing(byPiece, merged), differentWithout: Differing(without, withoutByPiece),
-                gone: Differing(merged, without), hidden, hiddenWithout, pieceTriangles, mergedTriangles);
+            return (exact: BatchPictures.Differing(mergedAll, merged), different: BatchPictures.Differing(byPiece, merged), differentWithout: BatchPictures.Differing(without, withoutByPiece),
+                gone: BatchPictures.Differing(merged, without), hidden, hiddenWithout, pieceTriangles, mergedTriangles);
         });
         // Under 9 + 8 bricks of the upper layers: the middle layer's empty place and half of the shifted brick's
         // studs are not hidden.

@@ -8,8 +8,6 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
 {
     private const int SIZE = 240;
 
-    private static bool Same(Color p, Color q) => MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B) <= 0.06f;
-
     /// <summary>
     /// Pixels that differ between everything drawn (<paramref name="all"/>) and what no one sees left out
     /// (<paramref name="leftOut"/>), and how many of them are not a lone speck of <paramref name="all"/> — a
@@ -22,7 +20,7 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
         for (int y = 0; y < SIZE; y++)
             for (int x = 0; x < SIZE; x++)
             {
-                if (Same(all.GetPixel(x, y), leftOut.GetPixel(x, y))) continue;
+                if (BatchPictures.Same(all.GetPixel(x, y), leftOut.GetPixel(x, y))) continue;
                 differing++;
                 if (x == 0 || y == 0 || x == SIZE - 1 || y == SIZE - 1 || Like(all, x, y) >= 2 || Like(leftOut, x, y) < 2) notSpecks++;
             }
@@ -39,15 +37,6 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
         return n;
     }
 
-    private static int Differing(Texture2D a, Texture2D b)
-    {
-        int n = 0;
-        for (int y = 0; y < SIZE; y++)
-            for (int x = 0; x < SIZE; x++)
-                if (!Same(a.GetPixel(x, y), b.GetPixel(x, y))) n++;
-        return n;
-    }
-
     /// <summary>
     /// A 3 × 3 × 4 block of 2 × 2 bricks (a mirrored root, as the building screens have) with a room in the middle
     /// of its third layer and a brick in the room; the camera looks down on it from the front corner.
@@ -58,16 +47,8 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
         var r = fixture.Run(window =>
         {
             var rt = new RenderTexture(SIZE, SIZE, 24);
-            var camNode = new SceneNode("cam") { Position = new Vector3(4.5f, 7f, -6f) };
-            camNode.LookAt(new Vector3(0, 1.5f, 0));
-            var cam = camNode.AddComponent<Camera>();
-            cam.Orthographic = false;
-            cam.ClearFlags = CameraClearFlags.SolidColor;
-            cam.BackgroundColor = Color.Black;
-            cam.TargetTexture = rt;
-            new SceneNode("light") { Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0) }.AddComponent<Light>();
-            var red = new Material(Shaders.STANDARD) { Color = Color.Red, Glossiness = 0 };
-            var white = new Material(Shaders.STANDARD) { Color = Color.White, Glossiness = 0 };
+            var cam = BatchPictures.LitView(rt, new Vector3(4.5f, 7f, -6f), new Vector3(0, 1.5f, 0));
+            var (red, white) = BatchPictures.Materials();
             var brick = UnseenGeometryTests.Snug(2, 2);
             var model = new SceneNode("model") { LocalScale = new Vector3(-1, 1, 1) };
             var batch = model.AddComponent<StaticBatch>();
@@ -99,9 +80,7 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
             }
             batch.LeaveOutHidden = false;
             var (everything, everythingTriangles) = Settled();
-            batch.Enabled = false;
-            batch.LeaveOutHidden = true;
-            batch.Enabled = true;
+            BatchPictures.Remerge(batch, leaveOutHidden: true);
             var (leftOut, leftOutTriangles) = Settled();
             int unseen = batch.UnseenPieces;
 
@@ -109,12 +88,10 @@ public class UnseenGeometryWindowTests(WindowFixture fixture) : IClassFixture<Wi
             roof!.Node.SetActive(false);
             var opened = Draw();
             int unseenOpened = batch.UnseenPieces;
-            batch.Enabled = false;
-            batch.LeaveOutHidden = false;
-            batch.Enabled = true;
+            BatchPictures.Remerge(batch, leaveOutHidden: false);
             var (openedEverything, _) = Settled();
             rt.Release();
-            return (settled: Compare(everything, leftOut), opened: Compare(openedEverything, opened), gone: Differing(leftOut, opened),
+            return (settled: Compare(everything, leftOut), opened: Compare(openedEverything, opened), gone: BatchPictures.Differing(leftOut, opened),
                 unseen, unseenOpened, everythingTriangles, leftOutTriangles);
         });
         Assert.Equal((1, 0), (r.unseen, r.unseenOpened));
