@@ -58,7 +58,7 @@ internal sealed unsafe class PostProcessPass : IDisposable
         renderer.Render(cam, source.Fbo, width, height);
 
         uint color = source.Color;
-        var drawn = OnlyWhereDrawn ? renderer.DrawnArea : null;
+        var drawn = OnlyWhereDrawn ? renderer.DrawnArea() : null;
         for (int i = 0; i < runnable.Count; i++)
         {
             var effect = runnable[i];

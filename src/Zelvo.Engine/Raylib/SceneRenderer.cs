@@ -75,7 +75,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var view = cam.WorldToCameraMatrix;
         var viewProj = view * cam.ProjectionMatrix;
         GatherVisible(cam, view, height);
-        DrawnArea = AreaInPixels(cam, viewProj, width, height);
+        drawnBy = (cam.Orthographic, viewProj, width, height);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -183,16 +183,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private readonly List<Bounds> visibleBounds = new();
+    private (bool Orthographic, Matrix4x4 ViewProj, int Width, int Height) drawnBy;
 
     /// <summary>
     /// The rectangle (pixels from the bottom left) that holds everything the last <see cref="Render"/> drew; empty when
-    /// it drew nothing, null when not known (a perspective camera: the whole picture may hold something).
+    /// it drew nothing, null when not known (a perspective camera: the whole picture may hold something). Worked out
+    /// when asked, so cameras without effects pay nothing for it.
     /// </summary>
-    public (int X, int Y, int Width, int Height)? DrawnArea { get; private set; }
-
-    private (int X, int Y, int Width, int Height)? AreaInPixels(Camera cam, Matrix4x4 viewProj, int width, int height)
+    public (int X, int Y, int Width, int Height)? DrawnArea()
     {
-        if (!cam.Orthographic) return null;
+        var (orthographic, viewProj, width, height) = drawnBy;
+        if (!orthographic) return null;
         if (visibleBounds.Count == 0) return (0, 0, 0, 0);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var b in visibleBounds)
