@@ -24,27 +24,26 @@ internal static class SchemeEndpoints
     /// <summary>Whether the player may build this model at all: stages of reached islands, unlocked catalogue models.</summary>
     internal static async Task<bool> MayPlayAsync(ApiServices s, Storage.PlayerRow player, GameModel model)
     {
-        switch (model.Kind)
-        {
-            case GameModelKind.Stage:
-                return model.Scid / 1000 <= player.FinishedIsland + 1;
-            case GameModelKind.Catalogue when model.Sctype is 3 or 4:
-                return await s.Store.HasUnlockedAsync(player.Uid, model.Scid);
-            default:
-                return true;
-        }
+        if (FinishedIslandNeeded(model) is int island) return player.FinishedIsland >= island;
+        if (NeedsUnlock(model)) return await s.Store.HasUnlockedAsync(player.Uid, model.Scid);
+        return true;
     }
+
+    /// <summary>A stage is open once the island before its own is finished; null for every other model.</summary>
+    static int? FinishedIslandNeeded(GameModel model) => model.Kind == GameModelKind.Stage ? model.Scid / 1000 - 1 : null;
+
+    /// <summary>Paid catalogue models are played only once unlocked.</summary>
+    static bool NeedsUnlock(GameModel model) => model is { Kind: GameModelKind.Catalogue, Sctype: 3 or 4 };
 
     static async Task<ApiReply> FinishAsync(ApiCall<ScidRequestBean> call)
     {
         var gate = call.Gate!;
         // A stage, a free catalogue model or a daily challenge known here: the statement checks the stage's island
         // and that the store's catalogue is still the one the rewards come from, so no row is read first.
-        if (call.Player == null && call.S.Models.Known(call.Request.scid) is var (known, fingerprint) &&
-            known is not { Kind: GameModelKind.Catalogue, Sctype: 3 or 4 })
+        if (call.Player == null && call.S.Models.Known(call.Request.scid) is var (known, fingerprint) && !NeedsUnlock(known))
         {
             gate.SeedFingerprint = fingerprint;
-            gate.FinishedIslandNeeded = known.Kind == GameModelKind.Stage ? known.Scid / 1000 - 1 : null;
+            gate.FinishedIslandNeeded = FinishedIslandNeeded(known);
             try { return Finished(await FinishAsync(call, known, gate)); }
             catch (ClaimRefusedException refused) when (refused.Answer == ClaimGateAnswer.StaleCatalogue)
             {
