@@ -91,12 +91,7 @@ internal sealed partial class SqlStore
         {
             if (gate.LeaseBucket != null)
             {
-                int hits = await c.IntAsync(t,
-                    """
-                    INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, 1)
-                    ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + 1
-                    RETURNING hits
-                    """, ("@bucket", gate.LeaseBucket), ("@windowStart", gate.LeaseWindow)) ?? int.MaxValue;
+                int hits = await CountRateAsync(c, t, gate.LeaseBucket, gate.LeaseWindow, 1) ?? int.MaxValue;
                 if (hits > gate.LeaseLimit) return ((ClaimGateAnswer.Limited, default!), true);
             }
             if (!islandReached) return ((ClaimGateAnswer.IslandNotReached, default!), true);

@@ -134,12 +134,16 @@ internal sealed partial class SqlStore : IStore
 
     // Answered before the writer's commit, as PostgreSQL's lease does not wait for the disk either.
     Task<long> CountRateQuotaAsync(string bucket, long windowStart, int want) =>
-        writer!.RunAsync(async (c, t) => ((long)(await c.IntAsync(t,
+        writer!.RunAsync(async (c, t) => ((long)(await CountRateAsync(c, t, bucket, windowStart, want) ?? 0), true), beforeCommit: true);
+
+    /// <summary>Adds <paramref name="want"/> to a bucket's count for the minute; the count after it.</summary>
+    static Task<int?> CountRateAsync(DbConnection c, DbTransaction t, string bucket, long windowStart, int want) =>
+        c.IntAsync(t,
             """
             INSERT INTO rate_windows (bucket, window_start, hits) VALUES (@bucket, @windowStart, @want)
             ON CONFLICT (bucket, window_start) DO UPDATE SET hits = rate_windows.hits + @want
             RETURNING hits
-            """, ("@bucket", bucket), ("@windowStart", windowStart), ("@want", want)) ?? 0), true), beforeCommit: true);
+            """, ("@bucket", bucket), ("@windowStart", windowStart), ("@want", want));
 
     public Task ForgetRateWindowsAsync(long before) =>
         WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM rate_windows WHERE window_start < @before", new { before }, t));
